@@ -1,0 +1,436 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Zenfall.Engine;
+
+/// <summary>
+/// One running game: its objects, clock, scenes and services, and the frame loop that calls
+/// the components. Hosts (the window, the headless runner, tests) call <see cref="Step"/>.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _awake = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _deferred = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject obj, double at)> _timedDestroys = new();
+    private int _deferDepth;
+    private double _time, _realTime;
+    private bool _needsCompaction;
+
+    public World(string persistentDataPath, Log? log = null, int? randomSeed = null)
+    {
+        Log = log ?? new Log();
+        Storage = new Storage(persistentDataPath, Log);
+        Random = randomSeed is int s ? new GameRandom(s) : new GameRandom();
+        App = new AppControl(Log);
+        Scheduler = new Scheduler(this);
+        Coroutines = new Coroutines(this);
+        Scenes = new Scenes(this);
+    }
+
+    public Clock Clock { get; } = new();
+    public Log Log { get; }
+    public Storage Storage { get; }
+    public GameRandom Random { get; }
+    public AppControl App { get; }
+    public Input Input { get; } = new();
+    public Scenes Scenes { get; }
+    internal Scheduler Scheduler { get; }
+    internal Coroutines Coroutines { get; }
+
+    /// <summary>Extra work each fixed step, after the components' FixedUpdate (physics, for one).</summary>
+    public event Action<float>? FixedStepped;
+    /// <summary>After each frame's LateUpdate, before objects are destroyed.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Every live object, active or not, outside templates and scenes still loading.</summary>
+    public IEnumerable<SceneObject> Objects => _objects.Where(o => !o.IsDestroyed && !o.IsTemplate && !o.IsStaged);
+
+    // ---------------------------------------------------------------- frame loop
+
+    /// <summary>Advances the game by one frame of <paramref name="realDeltaSeconds"/>.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        if (realDeltaSeconds < 0 || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0;
+        var c = Clock;
+        c.FrameCount++;
+        c.UnscaledDeltaTime = realDeltaSeconds;
+        _realTime += realDeltaSeconds;
+        c.RealTime = (float)_realTime;
+        float dt = MathF.Min(realDeltaSeconds, c.MaximumDeltaTime) * c.TimeScale;
+        c.FrameDeltaTime = dt;
+        _time += dt;
+        c.Time = (float)_time;
+
+        RunTimedDestroys();
+        RunStarts();
+
+        // Fixed steps catch up with scaled time; a frozen game takes none.
+        int steps = 0;
+        double fixedDt = c.FixedDeltaTime;
+        while (c.FixedTime + fixedDt <= _time + 1e-7)
+        {
+            if (steps >= c.MaximumFixedStepsPerFrame) { c.FixedTime = (float)_time; break; }
+            c.FixedTime = (float)(c.FixedTime + fixedDt);
+            c.InFixedStep = true;
+            try
+            {
+                foreach (var comp in Snapshot())
+                    if (comp.IsRunning && comp.IsStarted) SafeCall(comp, nameof(Component.FixedUpdate), comp.FixedUpdate);
+                FixedStepped?.Invoke((float)fixedDt);
+                Coroutines.Run(fixedPhase: true);
+            }
+            finally { c.InFixedStep = false; }
+            steps++;
+            RunStarts();
+        }
+
+        foreach (var comp in Snapshot())
+            if (comp.IsRunning && comp.IsStarted) SafeCall(comp, nameof(Component.Update), comp.Update);
+        Scheduler.Run();
+        Coroutines.Run(fixedPhase: false);
+        foreach (var comp in Snapshot())
+            if (comp.IsRunning && comp.IsStarted) SafeCall(comp, nameof(Component.LateUpdate), comp.LateUpdate);
+
+        FrameEnded?.Invoke();
+        ProcessDestroys();
+        Scenes.EndOfFrame();
+        Compact();
+    }
+
+    private Component[] Snapshot() => _awake.ToArray();
+
+    private void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var comp in batch)
+            {
+                if (comp.IsStarted || comp.IsDestroyed) continue;
+                if (!comp.IsRunning) continue; // started when it is next enabled
+                comp.IsStarted = true;
+                SafeCall(comp, nameof(Component.Start), comp.Start);
+            }
+        }
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+    internal void OnAwake(Component c) => _awake.Add(c);
+
+    /// <summary>Runs a callback; a failing component is logged and the game goes on.</summary>
+    internal void SafeCall(Component c, string callback, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"{c}: {callback} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    // ---------------------------------------------------------------- creation
+
+    internal void Register(SceneObject o)
+    {
+        o.scene = Scenes.ObjectSceneName;
+        if (Scenes.IsStaging) { o.IsStaged = true; Scenes.Stage(o); }
+        _objects.Add(o);
+    }
+
+    internal void OnComponentAdded(Component c) => c.RefreshState();
+
+    /// <summary>True while callbacks are held back (a scene or a copy being built).</summary>
+    internal bool IsDeferring(Component c)
+    {
+        if (c.gameObject.IsStaged) return true;
+        if (_deferDepth == 0) return false;
+        if (!_deferred.Contains(c)) _deferred.Add(c);
+        return true;
+    }
+
+    /// <summary>
+    /// Builds objects with their callbacks held until the end, so that fields set after
+    /// AddComponent are in place when Awake runs.
+    /// </summary>
+    public void Build(Action build)
+    {
+        BeginDefer();
+        try { build(); }
+        finally { EndDefer(); }
+    }
+
+    internal void BeginDefer() => _deferDepth++;
+
+    internal void EndDefer()
+    {
+        if (--_deferDepth > 0) return;
+        while (_deferred.Count > 0)
+        {
+            var batch = _deferred.ToArray();
+            _deferred.Clear();
+            foreach (var comp in batch) comp.RefreshState();
+        }
+    }
+
+    internal void Wake(IEnumerable<Component> components)
+    {
+        foreach (var comp in components) comp.RefreshState();
+    }
+
+    /// <summary>A template root: kept out of play, copied by <see cref="Instantiate"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    /// <summary>Copies an object (a template or a live one) with its children and components.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var cloned = new List<Component>();
+        SceneObject copy;
+        BeginDefer();
+        try
+        {
+            copy = CloneTree(original, map, cloned);
+            copy.name = original.name + "(Clone)";
+            foreach (var comp in cloned) RemapReferences(comp, map);
+            if (parent != null) copy.transform.SetParent(parent, worldPositionStays: false);
+            copy.RefreshHierarchy();
+        }
+        finally { EndDefer(); }
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var cloned = new List<Component>();
+        SceneObject copy;
+        BeginDefer();
+        try
+        {
+            copy = CloneTree(original, map, cloned);
+            copy.name = original.name + "(Clone)";
+            foreach (var comp in cloned) RemapReferences(comp, map);
+            if (parent != null) copy.transform.SetParent(parent, worldPositionStays: false);
+            copy.transform.position = position;
+            copy.transform.rotation = rotation;
+            copy.RefreshHierarchy();
+        }
+        finally { EndDefer(); }
+        return copy;
+    }
+
+    private SceneObject CloneTree(SceneObject src, Dictionary<object, object> map, List<Component> cloned)
+    {
+        var dst = new SceneObject(this, src.name) { tag = src.tag, layer = src.layer };
+        dst.SetActiveSilently(src.activeSelf);
+        dst.transform.localPosition = src.transform.localPosition;
+        dst.transform.localRotation = src.transform.localRotation;
+        dst.transform.localScale = src.transform.localScale;
+        map[src] = dst;
+        map[src.transform] = dst.transform;
+        foreach (var comp in src.Components)
+        {
+            if (comp.IsDestroyed) continue;
+            var c2 = comp.CloneForInstantiate();
+            map[comp] = c2;
+            cloned.Add(c2);
+            dst.Attach(c2);
+        }
+        foreach (var child in src.transform.children.ToArray())
+        {
+            var childCopy = CloneTree(child.gameObject, map, cloned);
+            childCopy.transform.SetParent(dst.transform, worldPositionStays: false);
+        }
+        return dst;
+    }
+
+    /// <summary>Points a copied component's references into the copy wherever they pointed into the original.</summary>
+    private static void RemapReferences(Component comp, Dictionary<object, object> map)
+    {
+        for (var type = comp.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
+                var value = f.GetValue(comp);
+                if (value == null) continue;
+                if (value is SceneObject or Component or Transform)
+                {
+                    if (map.TryGetValue(value, out var mapped)) f.SetValue(comp, mapped);
+                }
+                else if (value is Array arr && arr.Rank == 1 && !f.FieldType.GetElementType()!.IsPrimitive)
+                {
+                    var copy = (Array)arr.Clone();
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is { } item && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
+                    f.SetValue(comp, copy);
+                }
+                else if (value is IList list && value.GetType().IsGenericType
+                         && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var item in list)
+                        copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
+                    f.SetValue(comp, copy);
+                }
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>Removes the object and its children at the end of this frame, or after scaled seconds.</summary>
+    public void Destroy(SceneObject obj, float delaySeconds = 0f)
+    {
+        if (obj.IsDestroyed || obj.IsDestroying) return;
+        if (delaySeconds > 0f) { _timedDestroys.Add((obj, _time + delaySeconds)); return; }
+        obj.IsDestroying = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || _componentDestroyQueue.Contains(component)) return;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Removes the object now, with its callbacks, instead of at the end of the frame.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.transform.DetachForDestroy();
+        TearDown(obj);
+        _needsCompaction = true;
+    }
+
+    private void RunTimedDestroys()
+    {
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].at > _time + 1e-7) continue;
+            var obj = _timedDestroys[i].obj;
+            _timedDestroys.RemoveAt(i);
+            Destroy(obj);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        while (_componentDestroyQueue.Count > 0)
+        {
+            var batch = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var comp in batch) TearDown(comp);
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch)
+            {
+                if (obj.IsDestroyed) continue;
+                obj.transform.DetachForDestroy();
+                TearDown(obj);
+            }
+        }
+        _needsCompaction |= true;
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        foreach (var child in obj.transform.children.ToArray()) TearDown(child.gameObject);
+        Coroutines.StopAllOn(obj);
+        foreach (var comp in obj.Components.ToArray()) TearDown(comp);
+        obj.MarkInactiveForDestroy();
+        obj.IsDestroyed = true;
+        _needsCompaction = true;
+    }
+
+    private void TearDown(Component comp)
+    {
+        if (comp.IsDestroyed) return;
+        comp.StopRunning();
+        Coroutines.StopAllOf(comp);
+        Scheduler.Cancel(comp, null);
+        if (comp.IsAwake) SafeCall(comp, nameof(Component.OnDestroy), comp.OnDestroy);
+        comp.IsDestroyed = true;
+        comp.gameObject.Detach(comp);
+        _needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _awake.RemoveAll(c => c.IsDestroyed);
+    }
+
+    /// <summary>Keeps the object (and everything under its root) across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.transform.root.gameObject;
+        MarkSurviving(root);
+    }
+
+    private static void MarkSurviving(SceneObject o)
+    {
+        o.SurvivesSceneLoads = true;
+        o.scene = Scenes.SurvivorsSceneName;
+        foreach (var child in o.transform.children) MarkSurviving(child.gameObject);
+    }
+
+    /// <summary>Destroys every root object of the outgoing scene, now.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var obj in _objects.ToArray())
+        {
+            if (obj.IsDestroyed || obj.IsTemplate || obj.IsStaged || obj.SurvivesSceneLoads) continue;
+            if (obj.transform.parent != null) continue;
+            TearDown(obj);
+        }
+        _timedDestroys.RemoveAll(t => t.obj.IsDestroyed);
+        Compact();
+    }
+
+    // ---------------------------------------------------------------- finding
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name) =>
+        _objects.FirstOrDefault(o => !o.IsDestroyed && o.activeInHierarchy && o.name == name);
+
+    /// <summary>The first object with this name, active or not (scripts and tests use it).</summary>
+    public SceneObject? FindIncludingInactive(string name) =>
+        Objects.FirstOrDefault(o => o.name == name);
+
+    public SceneObject? FindWithTag(string tag) =>
+        _objects.FirstOrDefault(o => !o.IsDestroyed && o.activeInHierarchy && o.tag == tag);
+
+    public List<SceneObject> FindAllWithTag(string tag) =>
+        _objects.Where(o => !o.IsDestroyed && o.activeInHierarchy && o.tag == tag).ToList();
+
+    /// <summary>The first enabled component of type T on an active object.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in Objects)
+        {
+            if (!includeInactive && !o.activeInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Objects)
+        {
+            if (!includeInactive && !o.activeInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) list.Add(t);
+        }
+        return list;
+    }
+}

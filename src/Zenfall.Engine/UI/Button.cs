@@ -1,0 +1,61 @@
+namespace Zenfall.Engine.UI;
+
+/// <summary>One handler of a control: the operation it calls, and the argument it passes, if any.</summary>
+public sealed class ClickHandler
+{
+    internal ClickHandler(string operation, object? argument, Action invoke)
+    {
+        Operation = operation;
+        Argument = argument;
+        Invoke = invoke;
+    }
+
+    /// <summary>The name of the operation called, as scripts name it (`press StartMenuDrive`).</summary>
+    public string Operation { get; }
+    public object? Argument { get; }
+    internal Action Invoke { get; }
+}
+
+/// <summary>The handlers a control calls when it is pressed, in the order they were added.</summary>
+public sealed class ClickEvent
+{
+    private readonly List<ClickHandler> _handlers = new();
+
+    public IReadOnlyList<ClickHandler> Handlers => _handlers;
+
+    public void AddListener(Action operation) =>
+        _handlers.Add(new ClickHandler(operation.Method.Name, null, operation));
+
+    public void AddListener<T>(Action<T> operation, T argument) =>
+        _handlers.Add(new ClickHandler(operation.Method.Name, argument, () => operation(argument)));
+
+    public void RemoveAllListeners() => _handlers.Clear();
+
+    internal void Invoke()
+    {
+        foreach (var h in _handlers.ToArray()) h.Invoke();
+    }
+}
+
+/// <summary>A control that calls its handlers when pressed, unless it is not interactable.</summary>
+public class Button : Component
+{
+    public bool interactable = true;
+    public ClickEvent onClick = new();
+
+    /// <summary>Whether a player could press it now: enabled, on an active object, interactable.</summary>
+    public bool CanBePressed => interactable && isActiveAndEnabled && !IsDestroyed;
+
+    /// <summary>Presses the control; returns false when it could not be pressed.</summary>
+    public bool Press()
+    {
+        if (!CanBePressed) return false;
+        foreach (var h in onClick.Handlers.ToArray())
+            World.SafeCall(this, h.Operation, h.Invoke);
+        return true;
+    }
+
+    public bool Calls(string operation, string? argument) =>
+        onClick.Handlers.Any(h => h.Operation == operation
+            && (argument == null || string.Equals(Convert.ToString(h.Argument, System.Globalization.CultureInfo.InvariantCulture), argument, StringComparison.Ordinal)));
+}

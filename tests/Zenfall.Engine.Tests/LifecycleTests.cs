@@ -1,0 +1,141 @@
+using Zenfall.Engine;
+
+namespace Zenfall.Engine.Tests;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Callbacks_RunInOrder_FromCreationToDestruction()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var obj = new SceneObject(t.World, "car");
+        obj.AddComponent<Recorder>(r => r.Journal = journal);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, journal);
+
+        t.Host.RunFrame(); // one 0.02 s frame: one fixed step
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate" }, journal);
+
+        journal.Clear();
+        t.World.Destroy(obj);
+        Assert.False(obj.IsDestroyed); // not before the end of the frame
+        t.Host.RunFrame();
+        Assert.Equal(new[] { "r.FixedUpdate", "r.Update", "r.LateUpdate", "r.OnDisable", "r.OnDestroy" }, journal);
+        Assert.True(obj.IsDestroyed);
+        Assert.Null(t.World.Find("car"));
+    }
+
+    [Fact]
+    public void Build_HoldsAwake_UntilFieldsAreSet()
+    {
+        using var t = new TestWorld();
+        string? seen = null;
+        t.World.Build(() =>
+        {
+            var obj = new SceneObject(t.World, "store");
+            var probe = obj.AddComponent<FieldProbe>();
+            probe.OnAwake = p => seen = p.Setting;
+            probe.Setting = "set after AddComponent";
+        });
+        Assert.Equal("set after AddComponent", seen);
+    }
+
+    [Fact]
+    public void Activation_CascadesToChildren_AndFiresEnableDisableOncePerChange()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var parent = new SceneObject(t.World, "parent");
+        var child = new SceneObject(t.World, "child");
+        child.transform.SetParent(parent.transform);
+        child.AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "c"; });
+        journal.Clear();
+
+        parent.SetActive(false);
+        parent.SetActive(false); // no change, no callback
+        Assert.Equal(new[] { "c.OnDisable" }, journal);
+        Assert.True(child.activeSelf);
+        Assert.False(child.activeInHierarchy);
+
+        child.SetActive(false); // hidden already: nothing fires
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.OnDisable" }, journal);
+
+        child.SetActive(true);
+        Assert.Equal(new[] { "c.OnDisable", "c.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void InactiveObject_WakesOnFirstActivation_AndDisabledComponentWakesWithoutEnabling()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var obj = new SceneObject(t.World, "x");
+        obj.SetActive(false);
+        obj.AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "a"; });
+        obj.AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "b"; r.enabled = false; });
+        t.Host.RunFrame();
+        Assert.Empty(journal);
+
+        obj.SetActive(true);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake" }, journal);
+        t.Host.RunFrame();
+        Assert.DoesNotContain("b.Start", journal);
+        Assert.DoesNotContain("b.Update", journal);
+
+        journal.Clear();
+        obj.GetComponents<Recorder>()[1].enabled = true;
+        t.Host.RunFrame();
+        Assert.Equal(new[] { "b.OnEnable", "b.Start" }, journal.Where(j => j.StartsWith("b.")).Take(2));
+    }
+
+    [Fact]
+    public void FailingCallback_IsLogged_AndTheFrameGoesOn()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        new SceneObject(t.World, "bad").AddComponent<Thrower>();
+        new SceneObject(t.World, "good").AddComponent<Recorder>(r => r.Journal = journal);
+        t.Host.RunFrame();
+        Assert.Contains("r.Update", journal);
+        Assert.Contains(t.Errors, e => e.Contains("bad (Thrower): Update failed"));
+    }
+
+    [Fact]
+    public void DestroyComponent_LeavesTheObject()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var obj = new SceneObject(t.World, "o");
+        var r = obj.AddComponent<Recorder>(x => x.Journal = journal);
+        t.World.Destroy(r);
+        t.Host.RunFrame();
+        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.False(obj.IsDestroyed);
+        Assert.Equal(new[] { "r.OnDisable", "r.OnDestroy" }, journal.TakeLast(2));
+    }
+
+    [Fact]
+    public void DelayedDestroy_WaitsScaledSeconds()
+    {
+        using var t = new TestWorld();
+        var obj = new SceneObject(t.World, "o");
+        t.World.Destroy(obj, 1f);
+        t.Host.RunFrames(49);
+        Assert.False(obj.IsDestroyed);
+        t.Host.RunFrames(2);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    private sealed class FieldProbe : Component
+    {
+        public string Setting = "";
+        public Action<FieldProbe>? OnAwake;
+        protected override void Awake() => OnAwake?.Invoke(this);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+}
