@@ -1,0 +1,28 @@
+using Zenfall.Engine;
+
+namespace Zenfall.Game.Scenes;
+
+/// <summary>The game's scenes, in build order. The host starts the first one.</summary>
+public static class GameScenes
+{
+    public const string Boot = "Boot";
+    public const string Menu = "UIScene";
+
+    public static void Register(World world)
+    {
+        GameLayers.Define();
+        world.Scenes.Register(Boot, BootScene.Build);
+        world.Scenes.Register(Menu, MenuScene.Build);
+    }
+}
+
+/// <summary>The layers the game's code compares by name.</summary>
+public static class GameLayers
+{
+    public const int Wheel = 8;
+
+    public static void Define()
+    {
+        if (Layers.NameToLayer("Wheel") != Wheel) Layers.Define(Wheel, "Wheel");
+    }
+}
