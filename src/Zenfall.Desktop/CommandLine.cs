@@ -1,0 +1,145 @@
+using System.Globalization;
+
+namespace Zenfall.Desktop;
+
+public enum Verb { Play, SaveShow, Help }
+
+/// <summary>What the command line asked for. Only the host reads it; the game's components never see it.</summary>
+public sealed record Options
+{
+    public Verb Verb { get; init; } = Verb.Play;
+    /// <summary>Absolute path of the player's data folder.</summary>
+    public string DataDir { get; init; } = "";
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? ScriptPath { get; init; }
+}
+
+/// <summary>Either the options, or the one line that says what was wrong with the command line.</summary>
+public sealed record ParseResult(Options? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage:
+          zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
+          zenfall save show [--data-dir DIR]
+
+        Options:
+          --data-dir DIR   keep progress in DIR (default $XDG_DATA_HOME/Zenfall or ~/.local/share/Zenfall)
+          --headless       run without a window, 60 frames of game a second, as fast as it goes
+          --frames N       stop after N frames
+          --seconds S      stop after S seconds of play
+          --script FILE    run an automation script (see docs/CONTROLS.md)
+          --help           show this text
+
+        save show prints the saved progress as one JSON object and changes nothing.
+        """;
+
+    public const string HelpHint = "Try 'zenfall --help'.";
+
+    /// <param name="getEnv">Reads an environment variable (tests pass their own).</param>
+    /// <param name="home">The user's home folder, used when XDG_DATA_HOME does not say where data goes.</param>
+    public static ParseResult Parse(IReadOnlyList<string> args, Func<string, string?> getEnv, string home)
+    {
+        var options = new Options();
+        int i = 0;
+        bool saveShow = false;
+        if (args.Count > 0 && args[0] == "save")
+        {
+            if (args.Count < 2 || args[1].StartsWith('-'))
+                return Fail("'save' needs a command: zenfall save show");
+            if (args[1] != "show") return Fail($"unknown save command '{args[1]}' (there is: show)");
+            saveShow = true;
+            i = 2;
+        }
+
+        string? dataDir = null;
+        var seen = new HashSet<string>();
+        for (; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--") && eq > 2) { name = arg[..eq]; inlineValue = arg[(eq + 1)..]; }
+
+            if (name is "--help" or "-h")
+            {
+                if (inlineValue != null) return Fail($"{name} takes no value");
+                return new ParseResult(options with { Verb = Verb.Help }, null);
+            }
+            if (!name.StartsWith('-')) return Fail($"unexpected argument '{arg}'");
+            if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
+
+            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script";
+            if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
+
+            switch (name)
+            {
+                case "--headless":
+                    if (inlineValue != null) return Fail("--headless takes no value");
+                    options = options with { Headless = true };
+                    break;
+                case "--data-dir":
+                case "--frames":
+                case "--seconds":
+                case "--script":
+                {
+                    var value = inlineValue;
+                    if (value == null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--")) return Fail($"{name} needs a value");
+                        value = args[++i];
+                    }
+                    if (value.Length == 0) return Fail($"{name} needs a value");
+                    switch (name)
+                    {
+                        case "--data-dir": dataDir = value; break;
+                        case "--script": options = options with { ScriptPath = value }; break;
+                        case "--frames":
+                            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                                return Fail($"--frames needs a whole number above 0, not '{value}'");
+                            options = options with { Frames = frames };
+                            break;
+                        case "--seconds":
+                            if (!double.TryParse(value, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double s)
+                                || !double.IsFinite(s) || s <= 0)
+                                return Fail($"--seconds needs a number above 0, not '{value}'");
+                            options = options with { Seconds = s };
+                            break;
+                    }
+                    break;
+                }
+                default:
+                    return Fail($"unknown option '{arg}'");
+            }
+        }
+
+        string folder;
+        try { folder = Path.GetFullPath(dataDir ?? DefaultDataDir(getEnv, home)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Fail($"--data-dir '{dataDir}' is not a usable path");
+        }
+        return new ParseResult(options with { Verb = saveShow ? Verb.SaveShow : Verb.Play, DataDir = folder }, null);
+    }
+
+    /// <summary>$XDG_DATA_HOME/Zenfall when that is an absolute path (a relative one must be ignored), else ~/.local/share/Zenfall.</summary>
+    public static string DefaultDataDir(Func<string, string?> getEnv, string home)
+    {
+        var xdg = getEnv("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) && Path.IsPathFullyQualified(xdg))
+            return Path.Combine(xdg, "Zenfall");
+        return Path.Combine(home, ".local", "share", "Zenfall");
+    }
+
+    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir";
+
+    private static ParseResult Fail(string message) => new(null, message);
+}

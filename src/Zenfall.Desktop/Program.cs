@@ -1,0 +1,155 @@
+using Zenfall.Desktop.Scripting;
+using Zenfall.Desktop.Window;
+using Zenfall.Engine;
+using Zenfall.Engine.Hosting;
+using Zenfall.Game.Scenes;
+
+namespace Zenfall.Desktop;
+
+/// <summary>Exit codes of `zenfall`.</summary>
+public static class ExitCode
+{
+    public const int Ok = 0;
+    public const int NoSaveFile = 1;
+    public const int NoDisplayOrUnreadableSave = 2;
+    public const int ScriptFailed = 3;
+    public const int Usage = 64;
+    /// <summary>A fault of the program itself.</summary>
+    public const int Internal = 70;
+}
+
+public static class ZenfallProgram
+{
+    public const string NoDisplay = "zenfall: no display found; run with --headless or under a display server";
+
+    public static string NoDisplayLine(string? reason) =>
+        reason == null ? NoDisplay : $"zenfall: no display found ({reason}); run with --headless or under a display server";
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"zenfall: unexpected error: {e.GetType().Name}: {SaveShowCommand.OneLine(e.Message)}");
+            return ExitCode.Internal;
+        }
+    }
+
+    /// <summary>The whole program, with its streams and environment handed in so tests can run it in-process.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> getEnv)
+    {
+        var parsed = CommandLine.Parse(args, getEnv, HomeFolder(getEnv));
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine($"zenfall: {parsed.Error}");
+            stderr.WriteLine(CommandLine.HelpHint);
+            return ExitCode.Usage;
+        }
+        var options = parsed.Options!;
+        switch (options.Verb)
+        {
+            case Verb.Help:
+                stdout.WriteLine(CommandLine.Usage);
+                return ExitCode.Ok;
+            case Verb.SaveShow:
+                return SaveShowCommand.Run(options.DataDir, stdout, stderr);
+            default:
+                return Play(options, stdout, stderr, getEnv);
+        }
+    }
+
+    private static string HomeFolder(Func<string, string?> getEnv)
+    {
+        var home = getEnv("HOME");
+        return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+    }
+
+    private static int Play(Options options, TextWriter stdout, TextWriter stderr, Func<string, string?> getEnv)
+    {
+        // Everything that can be refused is refused before the game touches the data folder.
+        Script? script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = Script.Load(options.ScriptPath); }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine($"zenfall: {e.Message}");
+                return ExitCode.ScriptFailed;
+            }
+        }
+        if (!options.Headless)
+        {
+            var why = WindowHost.HasDisplay(getEnv) ? DisplayProbe.WhyNoWindow() : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+            if (why != null)
+            {
+                stderr.WriteLine(NoDisplayLine(why));
+                return ExitCode.NoDisplayOrUnreadableSave;
+            }
+        }
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"zenfall: cannot use the data folder '{options.DataDir}': {e.Message}");
+            return ExitCode.Usage;
+        }
+
+        var log = new Log();
+        using var sink = new LogSink(log, stderr, options.DataDir);
+        var world = new World(options.DataDir, log);
+        var limits = new RunLimits(options.Frames, options.Seconds);
+        WindowHost? window = null;
+        try
+        {
+            IFrameHost host;
+            if (options.Headless)
+            {
+                world.App.UrlOpener = new LoggingUrlOpener(log);
+                host = new HeadlessFrameHost(new HeadlessHost(world), limits);
+                if (limits == RunLimits.None && script == null)
+                    log.Info("Headless without --frames or --seconds: running until the game quits");
+            }
+            else
+            {
+                window = new WindowHost(world, limits);
+                if (!window.Open(out var reason))
+                {
+                    stderr.WriteLine(NoDisplayLine(reason));
+                    return ExitCode.NoDisplayOrUnreadableSave;
+                }
+                world.App.UrlOpener = new SystemUrlOpener(log);
+                host = window;
+            }
+
+            log.Info($"Data folder {options.DataDir}");
+            GameScenes.Register(world);
+            world.Scenes.LoadNow(GameScenes.Boot);
+
+            if (script != null)
+            {
+                var result = new ScriptRunner(script, host, stdout).Run();
+                if (result.End == ScriptEnd.Failed)
+                {
+                    log.Error(result.Message!);
+                    return ExitCode.ScriptFailed;
+                }
+                // A script that ends without quitting leaves a window open for the player.
+                if (result.End != ScriptEnd.Finished || options.Headless) return ExitCode.Ok;
+            }
+            while (host.StepFrame()) { }
+            return ExitCode.Ok;
+        }
+        catch (Exception e)
+        {
+            // The log file gets the whole story; the terminal gets its first line.
+            log.Error($"Unexpected error: {e.GetType().Name}: {SaveShowCommand.OneLine(e.Message)}\n{e}");
+            return ExitCode.Internal;
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using Zenfall.Engine;
+
+namespace Zenfall.Desktop.Scripting;
+
+public enum ScriptOp { Wait, Frames, Press, Key, ExpectActive, ExpectInactive, Screenshot, SaveShow, Quit }
+
+/// <summary>One line of a script, checked when the script is read.</summary>
+/// <param name="Text">The line as written, trimmed: failures quote it.</param>
+/// <param name="Name">The operation, object name or file the command is about.</param>
+public sealed record ScriptCommand(int Line, string Text, ScriptOp Op, string? Name = null, string? Argument = null,
+    double Seconds = 0, int Count = 0, Key Key = Key.None);
+
+/// <summary>A script that could not be read; the message names the file and the line.</summary>
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// An automation script: one command per line, blank lines and lines starting with '#' skipped.
+/// The whole file is checked before anything runs, so a typo on the last line costs no play time.
+/// </summary>
+public sealed class Script
+{
+    private Script(string fileName, IReadOnlyList<ScriptCommand> commands)
+    {
+        FileName = fileName;
+        Commands = commands;
+    }
+
+    /// <summary>The file as the player named it, for messages.</summary>
+    public string FileName { get; }
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    public static Script Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"cannot read script '{path}': {e.Message}");
+        }
+        return Parse(path, text);
+    }
+
+    public static Script Parse(string fileName, string text)
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.ReplaceLineEndings("\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            commands.Add(ParseLine(fileName, i + 1, line));
+        }
+        return new Script(fileName, commands);
+    }
+
+    private static ScriptCommand ParseLine(string file, int number, string line)
+    {
+        int space = line.IndexOfAny([' ', '\t']);
+        var word = (space < 0 ? line : line[..space]).ToLowerInvariant();
+        var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+
+        ScriptException Bad(string why) => new($"{file} line {number}: {line}: {why}");
+        void NoArguments() { if (rest.Length > 0) throw Bad($"{word} takes nothing after it"); }
+        string Needs(string what) => rest.Length > 0 ? rest : throw Bad($"{word} needs {what}");
+        string OneWord(string what)
+        {
+            var value = Needs(what);
+            if (value.IndexOfAny([' ', '\t']) >= 0) throw Bad($"{word} takes one {what}");
+            return value;
+        }
+
+        switch (word)
+        {
+            case "wait":
+            {
+                var value = OneWord("a number of seconds");
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+                    throw Bad($"'{value}' is not a number of seconds");
+                return new ScriptCommand(number, line, ScriptOp.Wait, Seconds: s);
+            }
+            case "frames":
+            {
+                var value = OneWord("a number of frames");
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    throw Bad($"'{value}' is not a whole number of frames");
+                return new ScriptCommand(number, line, ScriptOp.Frames, Count: n);
+            }
+            case "press":
+            {
+                var value = Needs("an operation name");
+                int gap = value.IndexOfAny([' ', '\t']);
+                return gap < 0
+                    ? new ScriptCommand(number, line, ScriptOp.Press, Name: value)
+                    : new ScriptCommand(number, line, ScriptOp.Press, Name: value[..gap], Argument: value[(gap + 1)..].Trim());
+            }
+            case "key":
+            {
+                var value = OneWord("a key name");
+                var name = Enum.GetNames<Key>().FirstOrDefault(n => n != nameof(Key.None) && string.Equals(n, value, StringComparison.OrdinalIgnoreCase));
+                if (name == null) throw Bad($"there is no key '{value}' (keys are named like Escape, Enter, Space, A, F1)");
+                return new ScriptCommand(number, line, ScriptOp.Key, Key: Enum.Parse<Key>(name));
+            }
+            case "expect-active":
+                return new ScriptCommand(number, line, ScriptOp.ExpectActive, Name: Needs("an object name"));
+            case "expect-inactive":
+                return new ScriptCommand(number, line, ScriptOp.ExpectInactive, Name: Needs("an object name"));
+            case "screenshot":
+            {
+                var value = Needs("a file name");
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Bad("screenshots are saved as .png files");
+                return new ScriptCommand(number, line, ScriptOp.Screenshot, Name: value);
+            }
+            case "save-show":
+                NoArguments();
+                return new ScriptCommand(number, line, ScriptOp.SaveShow);
+            case "quit":
+                NoArguments();
+                return new ScriptCommand(number, line, ScriptOp.Quit);
+            default:
+                throw new ScriptException($"{file} line {number}: unknown command '{word}' " +
+                    "(commands: wait, frames, press, key, expect-active, expect-inactive, screenshot, save-show, quit)");
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Raylib_cs;
+using Zenfall.Engine;
+using Zenfall.Engine.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Zenfall.Desktop.Window;
+
+/// <summary>
+/// The game in a window: reads the keyboard, steps the world with the real frame time and draws
+/// the world's labels. One per process; raylib has a single window.
+/// </summary>
+public sealed class WindowHost : IFrameHost, IDisposable
+{
+    public const int StartWidth = 1280, StartHeight = 720;
+    private const int FontLoadSize = 96;
+
+    private static readonly RlColor Background = new(20, 22, 32, 255);
+    private static readonly RlColor BackgroundLow = new(34, 30, 48, 255);
+
+    private readonly RunLimits _limits;
+    private readonly List<Key> _pressNext = new();
+    private readonly List<Key> _keys = new();
+    private readonly List<string> _captured = new();
+    private (string path, Action<string?> done)? _capture;
+    private Font _font;
+    private bool _customFont, _open, _audio;
+    private long _frames;
+    private double _seconds;
+
+    public WindowHost(World world, RunLimits limits)
+    {
+        World = world;
+        _limits = limits;
+    }
+
+    public World World { get; }
+    public bool DrawsFrames => true;
+
+    /// <summary>
+    /// Without a display server GLFW can take the whole process down, so the environment is checked
+    /// before any window is asked for. Windows and macOS always have one.
+    /// </summary>
+    public static bool HasDisplay(Func<string, string?> getEnv) =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(getEnv("DISPLAY")) || !string.IsNullOrEmpty(getEnv("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, the audio device and the font; false with raylib's reason when there is no window.</summary>
+    public bool Open(out string? reason)
+    {
+        RaylibLog.Sink = Capture;
+        RaylibLog.Install(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Zenfall");
+        if (!Raylib.IsWindowReady())
+        {
+            reason = _captured.Count > 0 ? string.Join("; ", _captured) : null;
+            RaylibLog.Sink = null;
+            return false;
+        }
+        _open = true;
+        reason = null;
+        _captured.Clear();
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+
+        // Silence is fine; the reason raylib gives goes into the one line that says so.
+        AlsaQuiet.Install();
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio)
+            World.Log.Warning("No audio device; the game runs silent" + (_captured.Count > 0 ? $" ({string.Join("; ", _captured)})" : ""));
+        _captured.Clear();
+
+        LoadFont();
+        _captured.Clear();
+        RaylibLog.Sink = ToGameLog;
+        return true;
+    }
+
+    // raylib's audio thread may log too.
+    private void Capture(TraceLogLevel level, string text) { lock (_captured) _captured.Add(text); }
+
+    private void ToGameLog(TraceLogLevel level, string text)
+    {
+        if (level >= TraceLogLevel.Error) World.Log.Error("raylib: " + text);
+        else World.Log.Warning("raylib: " + text);
+    }
+
+    private void LoadFont()
+    {
+        _font = Raylib.GetFontDefault();
+        var path = FontLocator.FindSans();
+        if (path == null)
+        {
+            World.Log.Info("No TrueType font found; using raylib's built-in font");
+            return;
+        }
+        var font = Raylib.LoadFontEx(path, FontLoadSize, Codepoints(), 0);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == _font.Texture.Id)
+        {
+            World.Log.Warning($"Could not load the font '{path}'; using raylib's built-in font");
+            return;
+        }
+        // Mipmaps keep small labels smooth when the big glyphs are scaled down.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _font = font;
+        _customFont = true;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, and the typographic marks names and prices use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        return list.ToArray();
+    }
+
+    public bool StepFrame()
+    {
+        if (!_open || Raylib.WindowShouldClose() || World.App.QuitRequested || _limits.Reached(_frames, _seconds)) return false;
+
+        _keys.Clear();
+        foreach (var (key, rl) in KeyMap.Pairs)
+            if (Raylib.IsKeyDown(rl)) _keys.Add(key);
+        _keys.AddRange(_pressNext);
+        _pressNext.Clear();
+        World.Input.BeginFrame(_keys, Raylib.GetMousePosition());
+
+        float dt = Raylib.GetFrameTime();
+        World.Step(dt);
+        _frames++;
+        _seconds += dt;
+        Draw();
+        return true;
+    }
+
+    public void PressKeyNextFrame(Key key) => _pressNext.Add(key);
+
+    public void CaptureNextFrame(string path, Action<string?> done) => _capture = (path, done);
+
+    private void Draw()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        Raylib.DrawRectangleGradientV(0, 0, w, h, Background, BackgroundLow);
+        foreach (var label in World.FindObjectsOfType<Label>())
+            DrawLabel(label, new Vector2(w, h));
+        if (_capture is { } capture)
+        {
+            _capture = null;
+            capture.done(SaveScreen(capture.path));
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void DrawLabel(Label label, Vector2 window)
+    {
+        if (string.IsNullOrEmpty(label.text)) return;
+        float size = LabelLayout.FontSize(label.fontSize, window.Y);
+        float spacing = _customFont ? 0f : size / 10f;
+        var extent = Raylib.MeasureTextEx(_font, label.text, size, spacing);
+        var at = LabelLayout.TopLeft(label.anchor, label.alignment, extent, window);
+        var c = label.color;
+
+        // A dark rim all round reads on light and dark backgrounds alike.
+        float rim = MathF.Max(1f, MathF.Round(size / 24f));
+        var shade = new RlColor((byte)10, (byte)10, (byte)16, (byte)(c.A * 0.85f));
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                if (dx != 0 || dy != 0)
+                    Raylib.DrawTextEx(_font, label.text, at + new Vector2(dx, dy) * rim, size, spacing, shade);
+        Raylib.DrawTextEx(_font, label.text, at, size, spacing, new RlColor(c.R, c.G, c.B, c.A));
+    }
+
+    /// <returns>Null when saved, else why not.</returns>
+    private static string? SaveScreen(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot create the folder for '{path}': {e.Message}";
+        }
+        Rlgl.DrawRenderBatchActive(); // what was drawn so far must be on the screen before it is read back
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path) ? null : $"could not write '{path}'";
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        if (_customFont) Raylib.UnloadFont(_font);
+        if (_audio) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        RaylibLog.Sink = null;
+    }
+}

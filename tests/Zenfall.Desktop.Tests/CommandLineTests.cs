@@ -1,0 +1,97 @@
+using Zenfall.Desktop;
+
+namespace Zenfall.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private const string Home = "/home/player";
+    private static readonly string DefaultDir = Path.Combine(Home, ".local", "share", "Zenfall");
+
+    private static ParseResult Parse(string line, string? xdg = null) =>
+        CommandLine.Parse(Split(line), name => name == "XDG_DATA_HOME" ? xdg : null, Home);
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("", Verb.Play, false, null, null, null, null)]
+    [InlineData("--headless --frames 10", Verb.Play, true, 10, null, null, null)]
+    [InlineData("--frames=3 --seconds 2.5 --script s.txt", Verb.Play, false, 3, 2.5, "s.txt", null)]
+    [InlineData("--seconds 1e1 --headless", Verb.Play, true, null, 10.0, null, null)]
+    [InlineData("--data-dir /srv/zen --headless", Verb.Play, true, null, null, null, "/srv/zen")]
+    [InlineData("--data-dir=/srv/zen", Verb.Play, false, null, null, null, "/srv/zen")]
+    [InlineData("save show", Verb.SaveShow, false, null, null, null, null)]
+    [InlineData("save show --data-dir /srv/zen", Verb.SaveShow, false, null, null, null, "/srv/zen")]
+    [InlineData("--help", Verb.Help, false, null, null, null, null)]
+    [InlineData("save show -h", Verb.Help, false, null, null, null, null)]
+    public void Good_lines_give_their_options(string line, Verb verb, bool headless, int? frames, double? seconds, string? script, string? dataDir)
+    {
+        var result = Parse(line);
+
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal(verb, o.Verb);
+        if (verb == Verb.Help) return;
+        Assert.Equal(headless, o.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(seconds, o.Seconds);
+        Assert.Equal(script, o.ScriptPath);
+        Assert.Equal(dataDir ?? DefaultDir, o.DataDir);
+    }
+
+    [Fact]
+    public void A_relative_data_dir_is_made_absolute()
+    {
+        var o = Parse("--data-dir saves/zen").Options!;
+        Assert.Equal(Path.GetFullPath("saves/zen"), o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("/xdg/data", "/xdg/data/Zenfall")]
+    [InlineData(null, "/home/player/.local/share/Zenfall")]
+    [InlineData("", "/home/player/.local/share/Zenfall")]
+    [InlineData("relative/data", "/home/player/.local/share/Zenfall")]
+    public void The_default_data_dir_follows_XDG_DATA_HOME_only_when_absolute(string? xdg, string expected)
+    {
+        Assert.Equal(expected, Parse("--headless", xdg).Options!.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "above 0")]
+    [InlineData("--frames -3", "not '-3'")]
+    [InlineData("--frames 1.5", "whole number")]
+    [InlineData("--frames abc", "'abc'")]
+    [InlineData("--frames 99999999999", "whole number")]
+    [InlineData("--seconds 0", "above 0")]
+    [InlineData("--seconds NaN", "'NaN'")]
+    [InlineData("--seconds Infinity", "'Infinity'")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--script", "--script needs a value")]
+    [InlineData("--headless --headless", "given twice")]
+    [InlineData("--frames 2 --frames 3", "given twice")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("-x", "unknown option '-x'")]
+    [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("save", "'save' needs a command")]
+    [InlineData("save list", "unknown save command 'list'")]
+    [InlineData("save show --headless", "does not apply to 'save show'")]
+    [InlineData("save show --frames 3", "does not apply to 'save show'")]
+    public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = ZenfallProgram.Run(Split(line), stdout, stderr, _ => null);
+
+        Assert.Equal(ExitCode.Usage, code);
+        Assert.Equal("", stdout.ToString());
+        var lines = stderr.ToString().TrimEnd().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("zenfall: ", lines[0]);
+        Assert.Contains(fragment, lines[0]);
+        Assert.Equal(CommandLine.HelpHint, lines[1].TrimEnd());
+    }
+}

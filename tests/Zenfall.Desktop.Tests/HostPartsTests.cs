@@ -1,0 +1,137 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Numerics;
+using Zenfall.Desktop.Window;
+using Zenfall.Engine;
+
+namespace Zenfall.Desktop.Tests;
+
+public class WindowPartsTests
+{
+    [Fact]
+    public void Every_engine_key_has_a_raylib_key_of_the_same_name()
+    {
+        Assert.Empty(KeyMap.Unmapped);
+        Assert.Equal(Enum.GetValues<Key>().Length - 1, KeyMap.Pairs.Count);
+        Assert.All(KeyMap.Pairs, p => Assert.Equal(p.Key.ToString(), p.Raylib.ToString()));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 100f, 20f, 1280f, 720f, 590f, 350f)]   // centred
+    [InlineData(0.5f, 0.5f, 0f, 100f, 20f, 1280f, 720f, 640f, 350f)]     // starts at the anchor
+    [InlineData(0.5f, 0.5f, 1f, 100f, 20f, 1280f, 720f, 540f, 350f)]     // ends at the anchor
+    [InlineData(0.25f, 0.1f, 0f, 50f, 30f, 1920f, 1080f, 480f, 93f)]     // a bigger window
+    [InlineData(1f, 1f, 1f, 10.4f, 8.6f, 801f, 601f, 791f, 597f)]          // whole pixels
+    public void Labels_sit_at_their_anchor_by_their_alignment(float ax, float ay, float align, float tw, float th, float ww, float wh, float x, float y)
+    {
+        Assert.Equal(new Vector2(x, y), LabelLayout.TopLeft(new Vector2(ax, ay), align, new Vector2(tw, th), new Vector2(ww, wh)));
+    }
+
+    [Theory]
+    [InlineData(32f, 720f, 32f)]
+    [InlineData(32f, 1080f, 48f)]
+    [InlineData(96f, 360f, 48f)]
+    [InlineData(32f, 0f, 1f)] // a minimised window still gets a drawable size
+    public void Font_size_scales_with_window_height(float design, float height, float expected)
+    {
+        Assert.Equal(expected, LabelLayout.FontSize(design, height));
+    }
+
+    [Fact]
+    public void Only_an_existing_ttf_file_is_used_as_the_font()
+    {
+        var ttf = Path.Combine(Path.GetTempPath(), $"zenfall-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(ttf, [0]);
+        try
+        {
+            Assert.Equal(ttf, FontLocator.Usable(ttf));
+            Assert.Null(FontLocator.Usable(ttf + ".missing.ttf"));
+            Assert.Null(FontLocator.Usable(Path.ChangeExtension(ttf, ".pcf.gz")));
+            Assert.Null(FontLocator.Usable(""));
+        }
+        finally { File.Delete(ttf); }
+    }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData(10, null, 10L)]
+    [InlineData(null, 1.0, 60L)]
+    [InlineData(100, 1.0, 60L)]   // whichever comes first
+    [InlineData(30, 1.0, 30L)]
+    [InlineData(null, 0.001, 1L)] // a sliver of a second is still a frame
+    public void Headless_limits_count_in_frames(int? frames, double? seconds, long? expected)
+    {
+        Assert.Equal(expected, new RunLimits(frames, seconds).FrameLimit(1.0 / 60));
+    }
+}
+
+public class LogAndBrowserTests
+{
+    [Fact]
+    public void The_log_goes_to_stderr_and_a_fresh_file_with_levels()
+    {
+        var folder = Directory.CreateTempSubdirectory("zenfall-log-").FullName;
+        var file = Path.Combine(folder, LogSink.FileName);
+        File.WriteAllText(file, "last run\n");
+        var stderr = new StringWriter();
+        var log = new Log();
+        try
+        {
+            using (new LogSink(log, stderr, folder))
+            {
+                log.Info("hello");
+                log.Warning("careful");
+                log.Error("broke\n   at Somewhere()");
+            }
+            log.Info("after the sink is gone");
+
+            Assert.Equal(["[info] hello", "[warn] careful", "[error] broke (more in zenfall.log)"], Lines(stderr.ToString()));
+            Assert.Equal(["[info] hello", "[warn] careful", "[error] broke", "   at Somewhere()"], Lines(File.ReadAllText(file)));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    private static string[] Lines(string text) => text.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+
+    [Fact]
+    public void The_browser_gets_the_address_as_one_argument_without_a_shell()
+    {
+        var log = new Log();
+        ProcessStartInfo? started = null;
+        var opener = new SystemUrlOpener(log, psi => { started = psi; return null; });
+
+        opener.Open(new Uri("https://zenfall-game.example/a b?x=1;rm -rf ~"));
+
+        Assert.NotNull(started);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.False(started.UseShellExecute);
+            Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", started.FileName);
+            Assert.Equal(["https://zenfall-game.example/a%20b?x=1;rm%20-rf%20~"], started.ArgumentList);
+        }
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    public void The_browser_opener_refuses_anything_but_web_addresses(string address)
+    {
+        var log = new Log();
+        bool started = false;
+        new SystemUrlOpener(log, _ => { started = true; return null; }).Open(new Uri(address));
+
+        Assert.False(started);
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains(address));
+    }
+
+    [Fact]
+    public void A_failing_browser_is_logged_not_thrown()
+    {
+        var log = new Log();
+        var opener = new SystemUrlOpener(log, _ => throw new Win32Exception(2, "No such file or directory"));
+
+        opener.Open(new Uri("https://zenfall-game.example/store"));
+
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("https://zenfall-game.example/store"));
+    }
+}

@@ -1,0 +1,121 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+
+namespace Zenfall.Desktop.Tests;
+
+/// <summary>The built program, run as the player runs it.</summary>
+public sealed class ProgramProcessTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("zenfall-run-").FullName;
+
+    private string DataDir => Path.Combine(_folder, "data");
+
+    private static (int code, string stdout, string stderr) RunZenfall(IEnumerable<string> args, params string[] unsetEnv)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zenfall.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var name in unsetEnv) psi.Environment.Remove(name);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("zenfall did not finish");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_and_leaves_the_saves_and_the_log()
+    {
+        var (code, _, stderr) = RunZenfall(["--headless", "--data-dir", DataDir, "--frames", "10"]);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.True(File.Exists(Path.Combine(DataDir, "GameState.Gd")), stderr);
+        Assert.True(File.Exists(Path.Combine(DataDir, "Promodata.Gd")), stderr);
+        var log = File.ReadAllText(Path.Combine(DataDir, "zenfall.log"));
+        Assert.Contains("[info] Scene 'UIScene' loaded", log);
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_and_exits_2_touching_nothing()
+    {
+        var (code, stdout, stderr) = RunZenfall(["--data-dir", DataDir, "--frames", "10"], "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.StartsWith("zenfall: no display found", line);
+        Assert.Contains("--headless", line);
+        Assert.False(Directory.Exists(DataDir));
+    }
+
+    [Fact]
+    public void A_script_with_a_bad_line_fails_before_anything_runs()
+    {
+        var script = Path.Combine(_folder, "bad.txt");
+        File.WriteAllText(script, "frames 5\nsave-show\nfly away\n");
+
+        var (code, stdout, stderr) = RunZenfall(["--headless", "--data-dir", DataDir, "--script", script]);
+
+        Assert.Equal(3, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.StartsWith($"zenfall: {script} line 3: unknown command 'fly'", line);
+        Assert.False(Directory.Exists(DataDir));
+    }
+
+    [Fact]
+    public void A_headless_script_drives_the_real_game_and_fails_with_exit_3_on_an_unmet_expectation()
+    {
+        var script = Path.Combine(_folder, "menu.txt");
+        File.WriteAllText(script, "# the menu comes up on the first frames\nframes 3\nexpect-active Title\nsave-show\nexpect-inactive Title\nquit\n");
+
+        var (code, stdout, stderr) = RunZenfall(["--headless", "--data-dir", DataDir, "--script", script]);
+
+        Assert.Equal(3, code);
+        Assert.StartsWith("{\"PlayerGold\":", Assert.Single(stdout.TrimEnd().Split('\n')));
+        Assert.Contains($"[error] {script} line 5: expect-inactive Title: 'Title' is active", stderr);
+    }
+
+    [DisplayFact]
+    public void In_a_window_a_script_takes_a_screenshot_of_the_menu()
+    {
+        var script = Path.Combine(_folder, "shot.txt");
+        var shot = Path.Combine(_folder, "shots", "menu.png");
+        File.WriteAllText(script, $"frames 3\nexpect-active Title\nscreenshot {shot}\nquit\n");
+
+        var (code, _, stderr) = RunZenfall(["--data-dir", DataDir, "--script", script, "--seconds", "60"]);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, png.Take(8));
+        // The header chunk follows the signature: width and height, big-endian.
+        Assert.Equal(1280, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(720, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A test that needs a display server; skipped where there is none (CI runs under xvfb-run).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs a display (DISPLAY is not set)";
+    }
+}

@@ -1,0 +1,53 @@
+using Zenfall.Desktop.Scripting;
+using Zenfall.Engine;
+
+namespace Zenfall.Desktop.Tests;
+
+public class ScriptParseTests
+{
+    [Fact]
+    public void Comments_and_blank_lines_are_skipped_and_lines_keep_their_numbers()
+    {
+        var script = Script.Parse("s.txt", "# start\r\n\r\n  wait 1.5\n\tpress SelectMode 2\nkey f1\nexpect-active Main Menu\n# end\nquit\n");
+
+        Assert.Collection(script.Commands,
+            c => Assert.Equal((3, ScriptOp.Wait, 1.5), (c.Line, c.Op, c.Seconds)),
+            c => Assert.Equal((4, ScriptOp.Press, "SelectMode", "2"), (c.Line, c.Op, c.Name, c.Argument)),
+            c => Assert.Equal((5, ScriptOp.Key, Key.F1), (c.Line, c.Op, c.Key)),
+            c => Assert.Equal((6, ScriptOp.ExpectActive, "Main Menu"), (c.Line, c.Op, c.Name)),
+            c => Assert.Equal((8, ScriptOp.Quit), (c.Line, c.Op)));
+    }
+
+    [Theory]
+    [InlineData("jump 3", "s.txt line 1: unknown command 'jump'")]
+    [InlineData("quit\n# fine so far\nwiat 2", "s.txt line 3: unknown command 'wiat'")]
+    [InlineData("wait", "line 1: wait: wait needs a number of seconds")]
+    [InlineData("wait soon", "'soon' is not a number")]
+    [InlineData("wait -1", "'-1' is not a number")]
+    [InlineData("wait 1 2", "takes one")]
+    [InlineData("frames 1.5", "not a whole number")]
+    [InlineData("frames -2", "not a whole number")]
+    [InlineData("key Hyper", "no key 'Hyper'")]
+    [InlineData("key None", "no key 'None'")]
+    [InlineData("key 5", "no key '5'")]
+    [InlineData("press", "needs an operation name")]
+    [InlineData("expect-inactive", "needs an object name")]
+    [InlineData("screenshot", "needs a file name")]
+    [InlineData("screenshot shot.jpg", ".png")]
+    [InlineData("quit now", "takes nothing")]
+    [InlineData("save-show all", "takes nothing")]
+    public void Bad_lines_are_refused_with_file_and_line(string text, string fragment)
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse("s.txt", text));
+        Assert.Contains(fragment, e.Message);
+        Assert.StartsWith("s.txt line ", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_script_error_naming_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "zenfall-no-such-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        var e = Assert.Throws<ScriptException>(() => Script.Load(path));
+        Assert.Contains(path, e.Message);
+    }
+}
