@@ -1,3 +1,4 @@
+using Zenfall.Desktop.PhoneSdk;
 using Zenfall.Desktop.Scripting;
 using Zenfall.Desktop.Window;
 using Zenfall.Engine;
@@ -99,6 +100,8 @@ public static class ZenfallProgram
         var log = new Log();
         using var sink = new LogSink(log, stderr, options.DataDir);
         var world = new World(options.DataDir, log);
+        world.Analytics = new AnalyticsFile(options.DataDir, log);
+        world.Native.Platform = new PhoneSdkStandIn(world);
         var limits = new RunLimits(options.Frames, options.Seconds);
         WindowHost? window = null;
         try

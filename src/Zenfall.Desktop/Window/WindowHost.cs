@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Zenfall.Desktop.Drawing;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
 using RlColor = Raylib_cs.Color;
@@ -19,11 +20,13 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private static readonly RlColor BackgroundLow = new(34, 30, 48, 255);
 
     private readonly RunLimits _limits;
+    private readonly Render3D.SceneRenderer _scene = new();
     private readonly List<Key> _pressNext = new();
     private readonly List<Key> _keys = new();
     private readonly List<string> _captured = new();
     private (string path, Action<string?> done)? _capture;
     private Font _font;
+    private UiRenderer? _ui;
     private bool _customFont, _open, _audio;
     private long _frames;
     private double _seconds;
@@ -74,6 +77,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _captured.Clear();
 
         LoadFont();
+        _ui = new UiRenderer(World.Log.Info);
         _captured.Clear();
         RaylibLog.Sink = ToGameLog;
         return true;
@@ -129,7 +133,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
             if (Raylib.IsKeyDown(rl)) _keys.Add(key);
         _keys.AddRange(_pressNext);
         _pressNext.Clear();
-        World.Input.BeginFrame(_keys, Raylib.GetMousePosition());
+        InputReader.Feed(World, _keys);
 
         float dt = Raylib.GetFrameTime();
         World.Step(dt);
@@ -149,8 +153,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
         Raylib.DrawRectangleGradientV(0, 0, w, h, Background, BackgroundLow);
+        _scene.Render(World);
         foreach (var label in World.FindObjectsOfType<Label>())
             DrawLabel(label, new Vector2(w, h));
+        _ui?.Draw(World);
         if (_capture is { } capture)
         {
             _capture = null;
@@ -203,6 +209,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         if (!_open) return;
         _open = false;
+        _scene.Dispose();
+        _ui?.Dispose();
         if (_customFont) Raylib.UnloadFont(_font);
         if (_audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

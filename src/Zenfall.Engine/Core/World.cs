@@ -19,6 +19,7 @@ public sealed class World
     private int _deferDepth;
     private double _time, _realTime;
     private bool _needsCompaction;
+    private IAnalyticsService _analytics = new MemoryAnalytics();
 
     public World(string persistentDataPath, Log? log = null, int? randomSeed = null)
     {
@@ -29,6 +30,7 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Coroutines = new Coroutines(this);
         Scenes = new Scenes(this);
+        Native = new NativeBridge(this);
     }
 
     public Clock Clock { get; } = new();
@@ -37,7 +39,12 @@ public sealed class World
     public GameRandom Random { get; }
     public AppControl App { get; }
     public Input Input { get; } = new();
+    public Screen Screen { get; } = new();
     public Scenes Scenes { get; }
+    /// <summary>Where usage events go; the host sets its own, tests read the in-memory default.</summary>
+    public IAnalyticsService Analytics { get => _analytics; set => _analytics = value ?? throw new ArgumentNullException(nameof(value)); }
+    /// <summary>The platform side around the game: native calls out, messages back between frames.</summary>
+    public NativeBridge Native { get; }
     internal Scheduler Scheduler { get; }
     internal Coroutines Coroutines { get; }
 
@@ -65,6 +72,7 @@ public sealed class World
         _time += dt;
         c.Time = (float)_time;
 
+        Native.DeliverMessages();
         RunTimedDestroys();
         RunStarts();
 

@@ -38,9 +38,8 @@ public sealed class ClickEvent
 }
 
 /// <summary>A control that calls its handlers when pressed, unless it is not interactable.</summary>
-public class Button : Component
+public class Button : Selectable, IPointerClickHandler
 {
-    public bool interactable = true;
     public ClickEvent onClick = new();
 
     /// <summary>Whether a player could press it now: enabled, on an active object, interactable.</summary>
@@ -58,4 +57,11 @@ public class Button : Component
     public bool Calls(string operation, string? argument) =>
         onClick.Handlers.Any(h => h.Operation == operation
             && (argument == null || string.Equals(Convert.ToString(h.Argument, System.Globalization.CultureInfo.InvariantCulture), argument, StringComparison.Ordinal)));
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button == MouseButton.Left) Press();
+    }
+
+    protected internal override void OnSubmit() => Press();
 }

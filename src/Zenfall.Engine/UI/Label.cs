@@ -15,10 +15,3 @@ public sealed class Label : Component
     /// <summary>0 left, 0.5 centred, 1 right of the anchor.</summary>
     public float alignment = 0.5f;
 }
-
-/// <summary>An RGBA colour, each channel from 0 to 255.</summary>
-public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
-{
-    public static readonly Color White = new(255, 255, 255);
-    public static readonly Color Black = new(0, 0, 0);
-}

@@ -43,6 +43,10 @@ public static class BootScene
         new SceneObject(world, "PromoDataController")
             .AddComponent<PromoDataController>(c => c.defaultPlayerDataObject = defaults);
         new SceneObject(world, "Globals").AddComponent<MConstants>();
+        var ads = new SceneObject(world, "AdsManager");
+        ads.AddComponent<AdsManager>();
+        ads.AddComponent<AdmobAds>();
+        new SceneObject(world, "AnalyticsScript").AddComponent<AnalyticsScript>();
         new SceneObject(world, "BootLoader").AddComponent<BootLoader>();
     }
 

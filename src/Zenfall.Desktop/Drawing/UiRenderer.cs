@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using Zenfall.Engine;
+using Zenfall.Engine.UI;
+using EngineColor = Zenfall.Engine.UI.Color;
+using EngineImage = Zenfall.Engine.UI.Image;
+using Rect = Zenfall.Engine.UI.Rect;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Zenfall.Desktop.Drawing;
+
+/// <summary>
+/// Draws the world's canvases, lowest sorting order first, each in hierarchy order: images
+/// (plain, sliced, filled) and texts, tinted by their colour and their control's state. Call
+/// between BeginDrawing and EndDrawing, after the scene; it needs the window open.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly TextureCache _textures = new();
+    private readonly UiFonts _fonts;
+    private readonly RlTexture _white;
+
+    public UiRenderer(Action<string> log)
+    {
+        _fonts = new UiFonts(log);
+        // raylib's 1x1 white texture: a sprite-less image draws through the same paths as one with a sprite.
+        _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Draw(World world)
+    {
+        foreach (var item in UiOrder.DrawList(world))
+        {
+            if (item.color.A == 0) continue;
+            switch (item.graphic)
+            {
+                case EngineImage image: DrawImage(image, item); break;
+                case Text text: DrawText(text, item); break;
+            }
+        }
+        _textures.EndFrame();
+    }
+
+    // ---------------------------------------------------------------- images
+
+    private void DrawImage(EngineImage image, UiDrawItem item)
+    {
+        var tint = ToRaylib(item.color);
+        var dest = item.screenRect;
+        var (texture, source) = image.sprite is { } sprite
+            ? (_textures.Get(sprite.texture), sprite.rect)
+            : (_white, new Rect(0, 0, 1, 1));
+
+        switch (image.type)
+        {
+            case ImageType.Sliced when image.sprite is { border.IsZero: false } s:
+                foreach (var piece in ImageGeometry.NineSlice(dest, source, s.border, item.scale))
+                    DrawPiece(texture, piece, tint);
+                break;
+            case ImageType.Filled when image.fillMethod == FillMethod.Horizontal:
+                DrawPiece(texture, ImageGeometry.HorizontalFill(dest, source, image.fillAmount, image.fillOrigin), tint);
+                break;
+            case ImageType.Filled:
+                DrawFan(texture, source, dest, ImageGeometry.RadialFill(image.fillAmount), tint);
+                break;
+            default:
+                DrawPiece(texture, new ImagePiece(source, dest), tint);
+                break;
+        }
+    }
+
+    private static void DrawPiece(RlTexture texture, ImagePiece piece, RlColor tint)
+    {
+        if (piece.destination.width <= 0 || piece.destination.height <= 0) return;
+        Raylib.DrawTexturePro(texture, ToRaylib(piece.source), ToRaylib(piece.destination), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>A fan of textured triangles; the points are fractions of the destination and of the sprite alike.</summary>
+    private static void DrawFan(RlTexture texture, Rect source, Rect dest, List<Vector2> fan, RlColor tint)
+    {
+        if (fan.Count < 3) return;
+        // Starting a new kind of primitive resets the batch's texture, so the texture comes second.
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 1; i + 1 < fan.Count; i++)
+        {
+            // The fan runs clockwise on screen; raylib wants each triangle counter-clockwise.
+            Vertex(fan[0]);
+            Vertex(fan[i + 1]);
+            Vertex(fan[i]);
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.End();
+
+        void Vertex(Vector2 f)
+        {
+            Rlgl.TexCoord2f((source.x + f.X * source.width) / texture.Width, (source.y + f.Y * source.height) / texture.Height);
+            Rlgl.Vertex2f(dest.x + f.X * dest.width, dest.y + f.Y * dest.height);
+        }
+    }
+
+    // ---------------------------------------------------------------- text
+
+    private void DrawText(Text text, UiDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        var font = text.bold ? _fonts.Bold : _fonts.Regular;
+        float size = MathF.Max(1f, text.fontSize * item.scale);
+        float spacing = _fonts.Spacing(font, size);
+        float Measure(string s) => Raylib.MeasureTextEx(font, s, size, spacing).X;
+
+        var rect = item.screenRect;
+        var lines = text.wrap ? TextLayout.Wrap(text.text, rect.width, Measure) : text.text.ReplaceLineEndings("\n").Split('\n').ToList();
+        var widths = lines.Select(Measure).ToArray();
+        var at = TextLayout.Place(rect, widths, size, size * text.lineSpacing, text.alignment);
+
+        var color = ToRaylib(item.color);
+        var rim = text.outlineColor;
+        var shade = new RlColor(rim.R, rim.G, rim.B, (byte)(rim.A * item.color.A / 255));
+        float width = size >= 28f ? 2f : 1f;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var p = new Vector2(MathF.Round(at[i].X), MathF.Round(at[i].Y)); // whole pixels keep glyphs sharp
+            if (text.outline)
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0)
+                            Raylib.DrawTextEx(font, lines[i], p + new Vector2(dx, dy) * width, size, spacing, shade);
+            Raylib.DrawTextEx(font, lines[i], p, size, spacing, color);
+        }
+    }
+
+    private static RlColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
+    private static Rectangle ToRaylib(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Raylib_cs;
+using Zenfall.Engine;
+using Zenfall.Engine.Rendering;
+using EngineColor = Zenfall.Engine.UI.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Zenfall.Desktop.Render3D;
+
+/// <summary>
+/// Draws the world's cameras with raylib, lowest depth first: each clears its part of the
+/// window (sky gradient, a colour, or only depth), then draws what <see cref="RenderList"/>
+/// gathered for it with the lit, fogged shader.
+///
+/// The world is left-handed (x right, y up, z forward) and raylib is right-handed. The camera's
+/// own view and projection matrices already map the world straight into OpenGL's clip space, so
+/// nothing is mirrored; the one difference left is winding: our fronts run clockwise on screen,
+/// so the 3D pass culls the faces OpenGL calls front.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1; // rlgl's RL_CULL_FACE_FRONT / _BACK
+
+    private readonly MeshUploads _meshes = new();
+    private readonly TextureUploads _textures = new();
+    private readonly RenderList _list = new();
+    private bool _ready, _failed;
+    private long _frame;
+    private Shader _lit, _sky;
+    private RlMaterial _litMaterial, _skyMaterial;
+    private RlMesh _skyQuad;
+    private int _locAmbientSky, _locAmbientGround, _locKeyDir, _locKeyColor, _locEmission, _locEye, _locFogColor, _locFogParams;
+    private int _locInvViewProj, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSunDir, _locSunColor, _locSunParams;
+
+    /// <summary>Draws every enabled camera of the world into the current frame; nothing without cameras.</summary>
+    public void Render(World world)
+    {
+        var stats = RenderStats.For(world);
+        stats.Reset();
+        var cameras = Camera.AllInDrawOrder(world);
+        if (cameras.Count == 0 || !EnsureReady(world)) return;
+        _frame++;
+        _meshes.BeginFrame();
+
+        var settings = RenderSettings.Find(world);
+        var key = Light.FindKey(world);
+        int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
+
+        Rlgl.DrawRenderBatchActive(); // whatever 2D came before goes down first
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        try
+        {
+            foreach (var camera in cameras)
+                DrawCamera(camera, settings, key, fbWidth, fbHeight, stats);
+        }
+        finally
+        {
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+            Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+            Rlgl.DisableScissorTest();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.EnableBackfaceCulling();
+        }
+        stats.meshUploads = _meshes.UploadsThisFrame;
+        _meshes.DropUnused(_frame);
+    }
+
+    private void DrawCamera(Camera camera, RenderSettings settings, Light? key, int fbWidth, int fbHeight, RenderStats stats)
+    {
+        // The camera's rect runs from the top-left; OpenGL's viewport from the bottom-left.
+        var r = camera.rect;
+        int x0 = Clamp((int)MathF.Round(r.xMin * fbWidth), fbWidth), x1 = Clamp((int)MathF.Round(r.xMax * fbWidth), fbWidth);
+        int y0 = Clamp((int)MathF.Round(r.yMin * fbHeight), fbHeight), y1 = Clamp((int)MathF.Round(r.yMax * fbHeight), fbHeight);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return;
+        stats.cameras++;
+        Rlgl.Viewport(x0, fbHeight - y1, w, h);
+        Rlgl.Scissor(x0, fbHeight - y1, w, h);
+        Rlgl.EnableScissorTest();
+
+        float aspect = (float)w / h;
+        var view = camera.worldToCameraMatrix;
+        var projection = camera.GetProjectionMatrix(aspect);
+        Clear(camera, settings, view * projection);
+
+        _list.Collect(camera.World, camera, aspect);
+        stats.culled += _list.CulledByLayer + _list.CulledByDistance + _list.CulledByFrustum;
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        SetFrameUniforms(camera, settings, key);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        foreach (var item in _list.Opaque) Draw(item, stats);
+        Rlgl.DisableDepthMask();
+        foreach (var item in _list.Transparent) Draw(item, stats);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void Clear(Camera camera, RenderSettings settings, Matrix4x4 viewProjection)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Sky:
+                var horizon = settings.sky.horizon;
+                Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSky(settings.sky, viewProjection);
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = camera.backgroundColor;
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // Clearing obeys the colour mask: this clears depth alone.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawSky(SkyGradient sky, Matrix4x4 viewProjection)
+    {
+        if (!Matrix4x4.Invert(viewProjection, out var inverse)) return;
+        Raylib.SetShaderValueMatrix(_sky, _locInvViewProj, Matrix4x4.Transpose(inverse));
+        SetColor(_sky, _locSkyTop, sky.top);
+        SetColor(_sky, _locSkyHorizon, sky.horizon);
+        SetColor(_sky, _locSkyBottom, sky.bottom);
+        var sun = sky.sunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(sky.sunDirection) : Vector3.UnitY;
+        Raylib.SetShaderValue(_sky, _locSunDir, sun, ShaderUniformDataType.Vec3);
+        SetColor(_sky, _locSunColor, sky.sunColor);
+        Raylib.SetShaderValue(_sky, _locSunParams, new Vector4(sky.sunSize, sky.glowSize, sky.glowStrength, sky.sharpness), ShaderUniformDataType.Vec4);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetFrameUniforms(Camera camera, RenderSettings settings, Light? key)
+    {
+        SetColor(_lit, _locAmbientSky, settings.ambientSkyColor);
+        SetColor(_lit, _locAmbientGround, settings.ambientGroundColor);
+        var toLight = key != null && key.direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(key.direction) : Vector3.UnitY;
+        var keyColor = key == null ? Vector3.Zero : SkyGradient.ToVector(key.color) * MathF.Max(key.intensity, 0f);
+        Raylib.SetShaderValue(_lit, _locKeyDir, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locKeyColor, keyColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locEye, camera.transform.position, ShaderUniformDataType.Vec3);
+        SetColor(_lit, _locFogColor, settings.effectiveFogColor);
+        float span = settings.fogEnd - settings.fogStart;
+        var fog = new Vector3(settings.fogStart, span > 1e-3f ? 1f / span : 1e3f, settings.fog ? 1f : 0f);
+        Raylib.SetShaderValue(_lit, _locFogParams, fog, ShaderUniformDataType.Vec3);
+    }
+
+    private void Draw(in DrawItem item, RenderStats stats)
+    {
+        var m = item.material;
+        var emission = m.isEmissive ? SkyGradient.ToVector(m.emission) * m.emissionIntensity : Vector3.Zero;
+        Raylib.SetShaderValue(_lit, _locEmission, emission, ShaderUniformDataType.Vec3);
+        var tint = m.color;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture != null
+            ? _textures.Get(m.mainTexture)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var model = Matrix4x4.Transpose(item.localToWorld);
+        foreach (var part in _meshes.Get(item.mesh, _frame))
+        {
+            Raylib.DrawMesh(part, _litMaterial, model);
+            stats.drawCalls++;
+            stats.triangles += part.TriangleCount;
+        }
+    }
+
+    private bool EnsureReady(World world)
+    {
+        if (_ready) return true;
+        if (_failed) return false;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky))
+        {
+            // Without them there is nothing sensible to draw; the 2D UI still works.
+            world.Log.Error("3D shaders did not compile; the 3D scene is not drawn");
+            _failed = true;
+            return false;
+        }
+        _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
+        _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
+        _locKeyDir = Raylib.GetShaderLocation(_lit, "keyDir");
+        _locKeyColor = Raylib.GetShaderLocation(_lit, "keyColor");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locEye = Raylib.GetShaderLocation(_lit, "eye");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _locInvViewProj = Raylib.GetShaderLocation(_sky, "invViewProj");
+        _locSkyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _locSkyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _locSkyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
+        _locSunDir = Raylib.GetShaderLocation(_sky, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _locSunParams = Raylib.GetShaderLocation(_sky, "sunParams");
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyQuad = ViewportQuad();
+        _ready = true;
+        return true;
+    }
+
+    /// <summary>Two triangles over clip space, x and y from -1 to 1.</summary>
+    private static RlMesh ViewportQuad()
+    {
+        var q = new RlMesh { VertexCount = 4, TriangleCount = 2 };
+        q.Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float));
+        q.Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort));
+        ReadOnlySpan<float> corners = [-1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0];
+        corners.CopyTo(new Span<float>(q.Vertices, 12));
+        ReadOnlySpan<ushort> tris = [0, 1, 2, 0, 2, 3];
+        tris.CopyTo(new Span<ushort>(q.Indices, 6));
+        Raylib.UploadMesh(ref q, false);
+        return q;
+    }
+
+    private static void SetColor(Shader shader, int loc, EngineColor c) =>
+        Raylib.SetShaderValue(shader, loc, SkyGradient.ToVector(c), ShaderUniformDataType.Vec3);
+
+    private static int Clamp(int v, int max) => Math.Clamp(v, 0, max);
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        _ready = false;
+        _meshes.Dispose();
+        _textures.Dispose();
+        Raylib.UnloadMesh(_skyQuad);
+        // The materials' textures belong to the texture cache or to raylib; only the shaders and maps go here.
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        Raylib.UnloadMaterial(_litMaterial);
+        Raylib.UnloadMaterial(_skyMaterial);
+    }
+}

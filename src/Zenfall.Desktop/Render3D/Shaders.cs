@@ -1,0 +1,102 @@
+namespace Zenfall.Desktop.Render3D;
+
+/// <summary>
+/// The GLSL the 3D renderer runs. Light is worked out per vertex (faces are flat, so nothing is
+/// lost and software rasterisers stay fast); fog per pixel, because big ground triangles span
+/// many distances. Attribute and matrix names are the ones raylib binds by itself.
+/// </summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 keyDir;
+        uniform vec3 keyColor;
+        out vec3 fragWorld;
+        out vec2 fragUV;
+        out vec4 fragLit;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 light = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0))
+                       + keyColor * max(dot(n, keyDir), 0.0);
+            fragLit = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUV = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec2 fragUV;
+        in vec4 fragLit;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams; // start, 1 / (end - start), 1 when fog is on
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragUV);
+            vec3 c = fragLit.rgb * t.rgb * colDiffuse.rgb + emission;
+            float f = fogParams.z * clamp((distance(fragWorld, eye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragLit.a * t.a * colDiffuse.a);
+        }
+        """;
+
+    // A quad over the viewport in clip space; each corner carries the world direction it looks along.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        out vec3 viewDir;
+        void main()
+        {
+            vec4 near = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            viewDir = far.xyz / far.w - near.xyz / near.w;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    // Keep in step with SkyGradient.Evaluate.
+    public const string SkyFragment = """
+        #version 330
+        in vec3 viewDir;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec4 sunParams; // disc radius (deg), glow reach (deg), glow strength, sharpness
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(viewDir);
+            vec3 c = d.y >= 0.0
+                ? mix(skyHorizon, skyTop, pow(d.y, 1.0 / max(sunParams.w, 0.01)))
+                : mix(skyHorizon, skyBottom, pow(-d.y, 0.5));
+            float angle = degrees(acos(clamp(dot(d, sunDir), -1.0, 1.0)));
+            if (sunParams.y > 0.0)
+            {
+                float g = max(0.0, 1.0 - angle / sunParams.y);
+                c = mix(c, sunColor, sunParams.z * g * g);
+            }
+            if (sunParams.x > 0.0)
+                c = mix(c, sunColor, clamp((sunParams.x - angle) / (sunParams.x * 0.1 + 1e-4), 0.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,8 @@
+namespace Zenfall.Engine.UI;
+
+/// <summary>
+/// Marks a popup that owns the keyboard and gamepad while it is shown: navigation stays among the
+/// controls under the topmost shown one. The pointer is held back by the popup's backdrop, a
+/// raycast-target image that covers what lies behind.
+/// </summary>
+public sealed class ModalPanel : Component { }

@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace Zenfall.Engine.UI;
+
+/// <summary>
+/// Each frame, turns the mouse, keyboard and gamepad into UI events for the event system on its
+/// object. The pointer: enter and exit as it moves, down, up, a click when a button goes down and
+/// up over the same object, drag while held. Keys: arrows, D-pad or left stick move the selection
+/// (held, they repeat), Tab and Shift+Tab step through it, Enter, Space or the pad's A submit.
+/// The first move with nothing selected selects the first control in reach.
+/// </summary>
+public sealed class StandaloneInputModule : Component
+{
+    private static readonly MouseButton[] PointerButtons = [MouseButton.Left, MouseButton.Right];
+
+    /// <summary>Real seconds a held direction waits before repeating, then between repeats.</summary>
+    public float repeatDelay = 0.4f;
+    public float repeatRate = 0.1f;
+
+    private sealed class ButtonState
+    {
+        public SceneObject? press, click, drag;
+        public Vector2 pressPosition;
+    }
+
+    private readonly Dictionary<MouseButton, ButtonState> _buttons = new();
+    private List<SceneObject> _hovered = new();
+    private MoveDirection? _repeating;
+    private float _nextRepeat;
+
+    protected internal override void Update()
+    {
+        var es = GetComponent<EventSystem>();
+        if (es == null || !es.isActiveAndEnabled) return;
+        // Two event systems would deliver every click twice; only the world's first one works.
+        if (World.FindObjectOfType<EventSystem>() != es) return;
+
+        if (es.currentSelected is { } sel && !sel.IsReachable()) es.SetSelected(null);
+        ProcessPointer(es);
+        ProcessNavigation(es);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _buttons.Clear();
+        _hovered.Clear();
+        _repeating = null;
+    }
+
+    // ---------------------------------------------------------------- pointer
+
+    private void ProcessPointer(EventSystem es)
+    {
+        var input = World.Input;
+        var position = input.MousePosition;
+        var hit = es.Raycast(position);
+        es.pointerHit = hit;
+        var target = hit?.gameObject;
+
+        var data = new PointerEventData { position = position, delta = input.MouseDelta, button = MouseButton.Left };
+        UpdateHover(target, data);
+
+        foreach (var button in PointerButtons)
+        {
+            if (!_buttons.TryGetValue(button, out var state)) _buttons[button] = state = new ButtonState();
+            var e = new PointerEventData { position = position, delta = input.MouseDelta, button = button, pressPosition = state.pressPosition };
+
+            if (input.GetMouseButtonDown(button))
+            {
+                state.pressPosition = e.pressPosition = position;
+                state.click = Receiver<IPointerClickHandler>(target);
+                var down = Receiver<IPointerDownHandler>(target);
+                state.press = down ?? state.click;
+                state.drag = Receiver<IDragHandler>(target);
+                if (down != null) Send<IPointerDownHandler>(down, h => h.OnPointerDown(e));
+                if (button == MouseButton.Left && Receiver<Selectable>(target) is { } obj
+                    && obj.GetComponent<Selectable>() is { } s && s.IsInteractable())
+                    es.SetSelected(s);
+            }
+            else if (input.GetMouseButton(button))
+            {
+                if (state.drag != null && e.delta != Vector2.Zero) Send<IDragHandler>(state.drag, h => h.OnDrag(e));
+            }
+            else if (input.GetMouseButtonUp(button))
+            {
+                if (state.press != null) Send<IPointerUpHandler>(state.press, h => h.OnPointerUp(e));
+                if (state.click != null && Receiver<IPointerClickHandler>(target) == state.click)
+                    Send<IPointerClickHandler>(state.click, h => h.OnPointerClick(e));
+                state.press = state.click = state.drag = null;
+            }
+        }
+    }
+
+    /// <summary>Exit for objects the pointer left (innermost first), enter for those it reached (outermost first).</summary>
+    private void UpdateHover(SceneObject? target, PointerEventData data)
+    {
+        var now = new List<SceneObject>();
+        for (var t = target?.transform; t != null; t = t.parent) now.Add(t.gameObject);
+        foreach (var o in _hovered)
+            if (!now.Contains(o) && !o.IsDestroyed) Send<IPointerExitHandler>(o, h => h.OnPointerExit(data), evenIfHidden: true);
+        for (int i = now.Count - 1; i >= 0; i--)
+            if (!_hovered.Contains(now[i])) Send<IPointerEnterHandler>(now[i], h => h.OnPointerEnter(data));
+        _hovered = now;
+    }
+
+    /// <summary>The hit object, or the nearest one above it, with an enabled T.</summary>
+    private static SceneObject? Receiver<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.Components)
+                if (c is T && c.isActiveAndEnabled && !c.IsDestroyed) return t.gameObject;
+        return null;
+    }
+
+    private void Send<T>(SceneObject target, Action<T> call, bool evenIfHidden = false) where T : class
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c is T handler && !c.IsDestroyed && (evenIfHidden || c.isActiveAndEnabled))
+                World.SafeCall(c, typeof(T).Name, () => call(handler));
+    }
+
+    // ---------------------------------------------------------------- keyboard and gamepad
+
+    private void ProcessNavigation(EventSystem es)
+    {
+        var input = World.Input;
+        var move = MoveThisFrame(input);
+        bool tab = input.GetKeyDown(Key.Tab);
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A);
+        if (move == null && !tab && !submit) return;
+
+        var scope = es.NavigationScope();
+        var selected = es.currentSelected is { } s && scope.Contains(s) ? s : null;
+
+        if (move != null || tab)
+        {
+            if (selected == null)
+            {
+                if (scope.Count > 0) es.SetSelected(scope[0]);
+                return; // the first press only shows where the player is
+            }
+            if (tab)
+            {
+                bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+                int i = scope.IndexOf(selected);
+                es.SetSelected(scope[(i + (back ? scope.Count - 1 : 1)) % scope.Count]);
+            }
+            else
+            {
+                bool used = false;
+                World.SafeCall(selected, nameof(Selectable.OnMove), () => used = selected.OnMove(move!.Value));
+                if (!used && EventSystem.FindNeighbour(selected, move!.Value, scope) is { } next) es.SetSelected(next);
+            }
+            return;
+        }
+
+        if (selected != null) World.SafeCall(selected, nameof(Selectable.OnSubmit), selected.OnSubmit);
+    }
+
+    /// <summary>A direction that went down this frame, or is held long enough to repeat.</summary>
+    private MoveDirection? MoveThisFrame(Input input)
+    {
+        MoveDirection? held = null;
+        foreach (var d in Directions)
+            if (Held(input, d)) { held = d; break; }
+
+        float now = World.Clock.RealTime;
+        if (held == null) { _repeating = null; return null; }
+        if (held != _repeating)
+        {
+            _repeating = held;
+            _nextRepeat = now + repeatDelay;
+            return WentDown(input, held.Value) ? held : null;
+        }
+        if (now + 1e-4f < _nextRepeat) return null;
+        _nextRepeat = now + repeatRate;
+        return held;
+    }
+
+    private static readonly MoveDirection[] Directions = [MoveDirection.Up, MoveDirection.Down, MoveDirection.Left, MoveDirection.Right];
+
+    private static (Key key, GamepadButton pad, GamepadButton stick) Sources(MoveDirection d) => d switch
+    {
+        MoveDirection.Up => (Key.Up, GamepadButton.DPadUp, GamepadButton.LeftStickUp),
+        MoveDirection.Down => (Key.Down, GamepadButton.DPadDown, GamepadButton.LeftStickDown),
+        MoveDirection.Left => (Key.Left, GamepadButton.DPadLeft, GamepadButton.LeftStickLeft),
+        _ => (Key.Right, GamepadButton.DPadRight, GamepadButton.LeftStickRight),
+    };
+
+    private static bool Held(Input input, MoveDirection d)
+    {
+        var (key, pad, stick) = Sources(d);
+        return input.GetKey(key) || input.GetGamepadButton(pad) || input.GetGamepadButton(stick);
+    }
+
+    private static bool WentDown(Input input, MoveDirection d)
+    {
+        var (key, pad, stick) = Sources(d);
+        return input.GetKeyDown(key) || input.GetGamepadButtonDown(pad) || input.GetGamepadButtonDown(stick);
+    }
+}

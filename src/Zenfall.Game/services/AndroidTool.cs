@@ -1,0 +1,126 @@
+using System.Globalization;
+using Zenfall.Engine;
+using Zenfall.Game.Platform;
+
+namespace Zenfall.Game.Services;
+
+/// <summary>
+/// The game's channel to the publisher's phone-side SDK: adverts, rewarded videos and the SDK's
+/// own screens are asked for by name, without waiting. A watched video comes back later as a
+/// message to the object "AndroidObj", which calls the callback registered for its purpose.
+/// </summary>
+public class AndroidTool : Component
+{
+    public delegate void AdCallBack();
+
+    private static AndroidTool? _single;
+
+    private NativeClass? jc;
+    private NativeObject? jo;
+    public static string objName = PhoneSdkContract.ResultObject;
+    public static string gameVideo1 = PhoneSdkContract.RewardedVideo;
+    public static string gameVideo2 = PhoneSdkContract.Interstitial;
+    private readonly Dictionary<int, AdCallBack?> actions = new();
+    private bool _setUp;
+
+    /// <summary>
+    /// The bridge of this world, made on first use on its own object that survives scene loads.
+    /// One placed in a scene by hand is never it: the SDK's messages reach only "AndroidObj".
+    /// </summary>
+    public static AndroidTool single(World world)
+    {
+        if (_single != null && !_single.IsDestroyed && _single.World == world) return _single;
+        var obj = new SceneObject(world, objName);
+        var tool = obj.AddComponent<AndroidTool>();
+        tool.SetUp(); // at once, even while a scene build holds Awake back
+        _single = tool;
+        world.DontDestroyOnLoad(obj);
+        return _single;
+    }
+
+    protected override void Awake() => SetUp();
+
+    private void SetUp()
+    {
+        if (_setUp) return;
+        _setUp = true;
+        foreach (var purpose in Enum.GetValues<AndroidToolEnum>()) actions[(int)purpose] = null;
+        jc = World.Native.Class(PhoneSdkContract.PlayerClass);
+        jo = jc.GetStatic(PhoneSdkContract.ActivityField);
+    }
+
+    /// <summary>Registers the callback for the purpose, replacing any earlier one, and asks for the video.</summary>
+    public void CallAdEvent(AndroidToolEnum type, AdCallBack callBack)
+    {
+        SetUp();
+        actions[(int)type] = callBack;
+        Ad1Func(type);
+    }
+
+    public void Ad1Func(AndroidToolEnum i)
+    {
+        Log.Info(string.Format("视频广告{0}", i));
+        CallSdk(gameVideo1, ((int)i).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>An interstitial request; the SDK decides whether one shows.</summary>
+    public void Ad2Func()
+    {
+        Log.Info("插屏广告");
+        CallSdk(gameVideo2);
+    }
+
+    public void KeFu()
+    {
+        Log.Info("Kefu");
+        CallSdk(PhoneSdkContract.CustomerService);
+    }
+
+    public void MoreGame()
+    {
+        Log.Info("MoreGame");
+        CallSdk(PhoneSdkContract.MoreGames);
+    }
+
+    public void Hide()
+    {
+        Log.Info("Hide");
+        CallSdk(PhoneSdkContract.Privacy);
+    }
+
+    public void QuitGame()
+    {
+        Log.Info("QuitGame");
+        CallSdk(PhoneSdkContract.QuitGame);
+    }
+
+    /// <summary>
+    /// The SDK's reward message: the purpose's number. The callback stays registered, so the same
+    /// message twice rewards twice. A bad message raises inside this handler and changes nothing.
+    /// </summary>
+    public void AdSuccessCallBack(string iStr)
+    {
+        SetUp();
+        int n = int.Parse(iStr, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var callBack = actions[n];
+        if (callBack == null) throw new InvalidOperationException(string.Format("此委托没有数据{0}", (AndroidToolEnum)n));
+        callBack();
+    }
+
+    public void RemoveEvent(AndroidToolEnum type, AdCallBack callBack)
+    {
+        SetUp();
+        actions[(int)type] = (AdCallBack?)Delegate.Remove(actions[(int)type], callBack);
+    }
+
+    private void CallSdk(string method, params string[] arguments)
+    {
+        SetUp();
+        if (jo == null)
+        {
+            Log.Info($"No phone SDK here: {method} dropped");
+            return;
+        }
+        jo.Call(method, arguments);
+    }
+}
