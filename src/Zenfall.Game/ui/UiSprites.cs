@@ -27,6 +27,7 @@ public sealed class UiSprites
             "rounded-outline", r + 2);
         White = Plain(new SpritePainter(4, 4).Fill(_ => -1f, Color.White), "white");
         Circle = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Circle(C, 62), Color.White), "circle");
+        FocusRingRound = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Ring(C, 60, 4), Color.White), "focus-ring-round");
         Gradient = Plain(VerticalShade(), "shade");
 
         Coin = Plain(PaintCoin(), "coin");
@@ -81,6 +82,7 @@ public sealed class UiSprites
     public Sprite RoundedOutline { get; }
     public Sprite White { get; }
     public Sprite Circle { get; }
+    public Sprite FocusRingRound { get; }
     /// <summary>Top-to-bottom fade from clear to white, for sky-like backdrops and bar sheens.</summary>
     public Sprite Gradient { get; }
     public Sprite Coin { get; }
