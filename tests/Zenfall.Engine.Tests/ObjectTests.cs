@@ -117,3 +117,34 @@ public class ObjectTests
         protected override void Awake() => Awakened++;
     }
 }
+
+public class InstantiateControlTests
+{
+    private sealed class Counter : Component
+    {
+        public int Presses;
+        public void Count() => Presses++;
+    }
+
+    [Fact]
+    public void CopiedButton_CallsItsOwnCopyOfTheTarget_AndHasItsOwnHandlerList()
+    {
+        using var t = new TestWorld();
+        var template = t.World.CreateTemplate("Tile");
+        var counter = template.AddComponent<Counter>();
+        var button = template.AddComponent<Zenfall.Engine.UI.Button>();
+        button.onClick.AddListener(counter.Count);
+
+        var a = t.World.Instantiate(template);
+        var b = t.World.Instantiate(template);
+        a.GetComponent<Zenfall.Engine.UI.Button>()!.onClick.AddListener(() => { });
+
+        Assert.True(a.GetComponent<Zenfall.Engine.UI.Button>()!.Press());
+        Assert.Equal(1, a.GetComponent<Counter>()!.Presses);
+        Assert.Equal(0, b.GetComponent<Counter>()!.Presses);
+        Assert.Equal(0, counter.Presses);
+        Assert.Single(b.GetComponent<Zenfall.Engine.UI.Button>()!.onClick.Handlers);
+        Assert.Single(button.onClick.Handlers);
+        Assert.Equal("Count", b.GetComponent<Zenfall.Engine.UI.Button>()!.onClick.Handlers[0].Operation);
+    }
+}

@@ -267,6 +267,10 @@ public sealed class World
                 {
                     if (map.TryGetValue(value, out var mapped)) f.SetValue(comp, mapped);
                 }
+                else if (value is ICopiedOnInstantiate copied)
+                {
+                    f.SetValue(comp, copied.CopyFor(o => map.TryGetValue(o, out var m) ? m : null));
+                }
                 else if (value is Array arr && arr.Rank == 1 && !f.FieldType.GetElementType()!.IsPrimitive)
                 {
                     var copy = (Array)arr.Clone();

@@ -3,37 +3,53 @@ namespace Zenfall.Engine.UI;
 /// <summary>One handler of a control: the operation it calls, and the argument it passes, if any.</summary>
 public sealed class ClickHandler
 {
-    internal ClickHandler(string operation, object? argument, Action invoke)
+    private readonly Delegate _operation;
+    private readonly Func<Delegate, Action> _bind;
+
+    internal ClickHandler(Delegate operation, object? argument, Func<Delegate, Action> bind)
     {
-        Operation = operation;
+        _operation = operation;
+        _bind = bind;
+        Operation = operation.Method.Name;
         Argument = argument;
-        Invoke = invoke;
+        Invoke = bind(operation);
     }
 
     /// <summary>The name of the operation called, as scripts name it (`press StartMenuDrive`).</summary>
     public string Operation { get; }
     public object? Argument { get; }
     internal Action Invoke { get; }
+
+    /// <summary>The same handler, calling the copy of its target when the target was copied too.</summary>
+    internal ClickHandler CopyFor(Func<object, object?> map) =>
+        new(InstantiateCopies.Rebind(_operation, map), Argument, _bind);
 }
 
 /// <summary>The handlers a control calls when it is pressed, in the order they were added.</summary>
-public sealed class ClickEvent
+public sealed class ClickEvent : ICopiedOnInstantiate
 {
     private readonly List<ClickHandler> _handlers = new();
 
     public IReadOnlyList<ClickHandler> Handlers => _handlers;
 
     public void AddListener(Action operation) =>
-        _handlers.Add(new ClickHandler(operation.Method.Name, null, operation));
+        _handlers.Add(new ClickHandler(operation, null, d => (Action)d));
 
     public void AddListener<T>(Action<T> operation, T argument) =>
-        _handlers.Add(new ClickHandler(operation.Method.Name, argument, () => operation(argument)));
+        _handlers.Add(new ClickHandler(operation, argument, d => () => ((Action<T>)d)(argument)));
 
     public void RemoveAllListeners() => _handlers.Clear();
 
     internal void Invoke()
     {
         foreach (var h in _handlers.ToArray()) h.Invoke();
+    }
+
+    object ICopiedOnInstantiate.CopyFor(Func<object, object?> map)
+    {
+        var copy = new ClickEvent();
+        foreach (var h in _handlers) copy._handlers.Add(h.CopyFor(map));
+        return copy;
     }
 }
 

@@ -1,7 +1,7 @@
 namespace Zenfall.Engine.UI;
 
 /// <summary>Listeners told a control's new value, in the order they were added.</summary>
-public sealed class ValueChangedEvent<T>
+public sealed class ValueChangedEvent<T> : ICopiedOnInstantiate
 {
     private readonly List<Action<T>> _listeners = new();
 
@@ -19,5 +19,12 @@ public sealed class ValueChangedEvent<T>
             if (owner.gameObject == null) listener(value); // set while being built: no world to log to yet
             else owner.World.SafeCall(owner, "onValueChanged", () => listener(value));
         }
+    }
+
+    object ICopiedOnInstantiate.CopyFor(Func<object, object?> map)
+    {
+        var copy = new ValueChangedEvent<T>();
+        foreach (var l in _listeners) copy._listeners.Add((Action<T>)InstantiateCopies.Rebind(l, map));
+        return copy;
     }
 }
