@@ -148,3 +148,22 @@ public class InstantiateControlTests
         Assert.Equal("Count", b.GetComponent<Zenfall.Engine.UI.Button>()!.onClick.Handlers[0].Operation);
     }
 }
+
+public class InstantiateArrayTests
+{
+    private sealed class Distances : Component
+    {
+        public float[] PerLayer = new float[4];
+    }
+
+    [Fact]
+    public void CopiedNumberArrays_AreTheCopysOwn()
+    {
+        using var t = new TestWorld();
+        var template = t.World.CreateTemplate("Cam");
+        var original = template.AddComponent<Distances>();
+        var copy = t.World.Instantiate(template).GetComponent<Distances>()!;
+        copy.PerLayer[2] = 150f;
+        Assert.Equal(0f, original.PerLayer[2]);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Zenfall.Engine.Rendering;
 using EngineMesh = Zenfall.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -115,42 +116,5 @@ internal sealed unsafe class MeshUploads : IDisposable
     {
         foreach (var e in _entries.Values) Unload(e.parts);
         _entries.Clear();
-    }
-}
-
-/// <summary>Cuts an index list into parts that each use at most so many distinct vertices.</summary>
-internal static class MeshSplitter
-{
-    /// <returns>Per part: the source vertex of each part vertex, and the part's own indices.</returns>
-    public static List<(int[] vertices, ushort[] indices)> Split(ReadOnlySpan<int> triangles, int vertexCount, int maxVertices)
-    {
-        var parts = new List<(int[], ushort[])>();
-        var remap = new int[vertexCount];
-        Array.Fill(remap, -1);
-        var used = new List<int>();
-        var indices = new List<ushort>();
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++) if (remap[triangles[t + k]] < 0) fresh++;
-            if (used.Count + fresh > maxVertices) Flush();
-            for (int k = 0; k < 3; k++)
-            {
-                int v = triangles[t + k];
-                if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
-                indices.Add((ushort)remap[v]);
-            }
-        }
-        Flush();
-        return parts;
-
-        void Flush()
-        {
-            if (indices.Count == 0) return;
-            parts.Add((used.ToArray(), indices.ToArray()));
-            foreach (int v in used) remap[v] = -1;
-            used.Clear();
-            indices.Clear();
-        }
     }
 }

@@ -10,8 +10,9 @@ namespace Zenfall.Desktop.Render3D;
 
 /// <summary>
 /// Draws the world's cameras with raylib, lowest depth first: each clears its part of the
-/// window (sky gradient, a colour, or only depth), then draws what <see cref="RenderList"/>
-/// gathered for it with the lit, fogged shader.
+/// window (to a colour, or only its depth), draws the solid things <see cref="RenderList"/>
+/// gathered for it with the lit, fogged shader, fills what they left uncovered with the sky
+/// gradient, then draws the see-through things.
 ///
 /// The world is left-handed (x right, y up, z forward) and raylib is right-handed. The camera's
 /// own view and projection matrices already map the world straight into OpenGL's clip space, so
@@ -31,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _litMaterial, _skyMaterial;
     private RlMesh _skyQuad;
     private int _locAmbientSky, _locAmbientGround, _locKeyDir, _locKeyColor, _locEmission, _locEye, _locFogColor, _locFogParams;
-    private int _locInvViewProj, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSunDir, _locSunColor, _locSunParams;
+    private int _locInvViewProj, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSunDir, _locSunColor, _locSunParams, _locSharpness;
 
     /// <summary>Draws every enabled camera of the world into the current frame; nothing without cameras.</summary>
     public void Render(World world)
@@ -39,9 +40,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var stats = RenderStats.For(world);
         stats.Reset();
         var cameras = Camera.AllInDrawOrder(world);
-        if (cameras.Count == 0 || !EnsureReady(world)) return;
+        if (!_ready && (cameras.Count == 0 || !EnsureReady(world))) return;
         _frame++;
         _meshes.BeginFrame();
+        if (cameras.Count == 0)
+        {
+            _meshes.DropUnused(_frame); // a menu without 3D lets the card's copies go in time
+            return;
+        }
 
         var settings = RenderSettings.Find(world);
         var key = Light.FindKey(world);
@@ -86,7 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)w / h;
         var view = camera.worldToCameraMatrix;
         var projection = camera.GetProjectionMatrix(aspect);
-        Clear(camera, settings, view * projection);
+        Clear(camera, settings);
 
         _list.Collect(camera.World, camera, aspect);
         stats.culled += _list.CulledByLayer + _list.CulledByDistance + _list.CulledByFrustum;
@@ -99,6 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         foreach (var item in _list.Opaque) Draw(item, stats);
+        if (camera.clearFlags == CameraClearFlags.Sky) DrawSky(settings.sky, view * projection);
         Rlgl.DisableDepthMask();
         foreach (var item in _list.Transparent) Draw(item, stats);
         Rlgl.EnableDepthMask();
@@ -106,7 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
-    private void Clear(Camera camera, RenderSettings settings, Matrix4x4 viewProjection)
+    private static void Clear(Camera camera, RenderSettings settings)
     {
         switch (camera.clearFlags)
         {
@@ -114,7 +121,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var horizon = settings.sky.horizon;
                 Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(settings.sky, viewProjection);
                 break;
             case CameraClearFlags.SolidColor:
                 var c = camera.backgroundColor;
@@ -140,8 +146,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sun = sky.sunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(sky.sunDirection) : Vector3.UnitY;
         Raylib.SetShaderValue(_sky, _locSunDir, sun, ShaderUniformDataType.Vec3);
         SetColor(_sky, _locSunColor, sky.sunColor);
-        Raylib.SetShaderValue(_sky, _locSunParams, new Vector4(sky.sunSize, sky.glowSize, sky.glowStrength, sky.sharpness), ShaderUniformDataType.Vec4);
-        Rlgl.DisableDepthTest();
+        Raylib.SetShaderValue(_sky, _locSunParams, sky.SunParameters(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, _locSharpness, MathF.Max(sky.sharpness, 0.01f), ShaderUniformDataType.Float);
+        // At the far plane with the depth test on, it fills only what is still clear.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
@@ -211,6 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locSunDir = Raylib.GetShaderLocation(_sky, "sunDir");
         _locSunColor = Raylib.GetShaderLocation(_sky, "sunColor");
         _locSunParams = Raylib.GetShaderLocation(_sky, "sunParams");
+        _locSharpness = Raylib.GetShaderLocation(_sky, "sharpness");
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;

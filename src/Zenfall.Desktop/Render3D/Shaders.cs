@@ -56,7 +56,8 @@ internal static class Shaders
         }
         """;
 
-    // A quad over the viewport in clip space; each corner carries the world direction it looks along.
+    // A quad over the viewport at the far plane, drawn after the solid things so only pixels
+    // they left uncovered run it. Each corner carries the world direction it looks along.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -67,7 +68,7 @@ internal static class Shaders
             vec4 near = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             viewDir = far.xyz / far.w - near.xyz / near.w;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
@@ -80,22 +81,19 @@ internal static class Shaders
         uniform vec3 skyBottom;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec4 sunParams; // disc radius (deg), glow reach (deg), glow strength, sharpness
+        uniform vec4 sunParams; // cosines: disc end, disc solid, glow end; glow strength
+        uniform float sharpness;
         out vec4 finalColor;
+        float rise(float t, float k) { return t * k / (1.0 + t * (k - 1.0)); }
         void main()
         {
             vec3 d = normalize(viewDir);
-            vec3 c = d.y >= 0.0
-                ? mix(skyHorizon, skyTop, pow(d.y, 1.0 / max(sunParams.w, 0.01)))
-                : mix(skyHorizon, skyBottom, pow(-d.y, 0.5));
-            float angle = degrees(acos(clamp(dot(d, sunDir), -1.0, 1.0)));
-            if (sunParams.y > 0.0)
-            {
-                float g = max(0.0, 1.0 - angle / sunParams.y);
-                c = mix(c, sunColor, sunParams.z * g * g);
-            }
-            if (sunParams.x > 0.0)
-                c = mix(c, sunColor, clamp((sunParams.x - angle) / (sunParams.x * 0.1 + 1e-4), 0.0, 1.0));
+            vec3 c = d.y >= 0.0 ? mix(skyHorizon, skyTop, rise(d.y, sharpness))
+                                : mix(skyHorizon, skyBottom, rise(-d.y, 2.0));
+            float cs = dot(d, sunDir);
+            float g = clamp((cs - sunParams.z) / max(1.0 - sunParams.z, 1e-5), 0.0, 1.0);
+            c = mix(c, sunColor, sunParams.w * g * g);
+            c = mix(c, sunColor, clamp((cs - sunParams.x) / max(sunParams.y - sunParams.x, 1e-6), 0.0, 1.0));
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -53,7 +53,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         RaylibLog.Sink = Capture;
         RaylibLog.Install(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Zenfall");
         if (!Raylib.IsWindowReady())
         {

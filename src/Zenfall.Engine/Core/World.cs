@@ -271,7 +271,11 @@ public sealed class World
                 {
                     f.SetValue(comp, copied.CopyFor(o => map.TryGetValue(o, out var m) ? m : null));
                 }
-                else if (value is Array arr && arr.Rank == 1 && !f.FieldType.GetElementType()!.IsPrimitive)
+                else if (value is Array values && values.Rank == 1 && values.GetType().GetElementType()!.IsValueType)
+                {
+                    f.SetValue(comp, values.Clone()); // numbers and colours: the copy gets its own
+                }
+                else if (value is Array arr && arr.Rank == 1)
                 {
                     var copy = (Array)arr.Clone();
                     for (int i = 0; i < copy.Length; i++)

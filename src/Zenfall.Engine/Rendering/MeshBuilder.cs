@@ -235,10 +235,12 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A wheel about the X axis, centred here: a tyre with rounded shoulders and a recessed rim
-    /// whose face alternates two shades for spokes, around a raised hub.
+    /// whose face alternates two shades for spokes, around a raised hub. A knobbly tyre
+    /// alternates shades round its tread, as off-road blocks do.
     /// </summary>
-    public MeshBuilder AddWheel(float radius, float width, int sides, Color tyre, Color rim, Color hub)
+    public MeshBuilder AddWheel(float radius, float width, int sides, Color tyre, Color rim, Color hub, bool knobbly = false)
     {
+        var block = Shade(tyre, 1.8f);
         float w = width * 0.5f, r = radius;
         float inset = MathF.Min(0.05f, w * 0.4f);
         var spoke = Shade(rim, 0.62f);
@@ -249,12 +251,14 @@ public sealed class MeshBuilder
             new(w - w * 0.3f, r), new(w, 0.86f * r), new(w, 0.72f * r), new(w - inset, 0.66f * r),
             new(w - inset, 0.26f * r), new(w - inset + 0.03f, 0.2f * r), new(w - inset + 0.03f, 0f),
         ];
-        using (With(Matrix4x4.CreateRotationY(MathF.PI / 2)))
+        // A corner at the bottom, so the tyre stands on the ground at exactly its radius.
+        using (With(Matrix4x4.CreateRotationZ(-MathF.PI / 2) * Matrix4x4.CreateRotationY(MathF.PI / 2)))
             AddLathe(profile, sides, (segment, side) => segment switch
             {
                 0 or 1 or 11 or 12 => hub,
                 2 or 10 => side % 2 == 0 ? rim : spoke,
                 3 or 9 => rim,
+                5 or 6 or 7 when knobbly && side % 2 == 1 => block,
                 _ => tyre,
             });
         return this;
@@ -384,11 +388,12 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>The colour scaled towards black by <paramref name="factor"/> (0 black, 1 unchanged).</summary>
+    /// <summary>The colour's channels times <paramref name="factor"/> (0 black, 1 unchanged, above 1 brighter), alpha kept.</summary>
     public static Color Shade(Color c, float factor)
     {
-        float f = Math.Clamp(factor, 0f, 1f);
-        return new Color((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+        float f = MathF.Max(factor, 0f);
+        static byte Ch(float v) => (byte)MathF.Min(255f, MathF.Round(v));
+        return new Color(Ch(c.R * f), Ch(c.G * f), Ch(c.B * f), c.A);
     }
 
     private static Vector3 At(Vector2 p, float z) => new(p.X, p.Y, z);

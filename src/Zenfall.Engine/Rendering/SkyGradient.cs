@@ -23,31 +23,42 @@ public sealed class SkyGradient
     /// <summary>How strongly the glow brightens the sky next to the sun, 0 to 1.</summary>
     public float glowStrength = 0.6f;
     /// <summary>Above 1 the horizon band gets thinner and the top colour reaches lower.</summary>
-    public float sharpness = 2.2f;
+    public float sharpness = 3f;
 
     /// <summary>The colour seen looking along <paramref name="direction"/>, each channel 0 to 1.</summary>
     public Vector3 Evaluate(Vector3 direction)
     {
+        // Rational curves and cosines rather than powers and angles: the sky shader runs for
+        // every uncovered pixel, and software rasterisers feel each instruction.
         var d = Normalize(direction);
         var c = d.Y >= 0
-            ? Vector3.Lerp(ToVector(horizon), ToVector(top), MathF.Pow(d.Y, 1f / MathF.Max(sharpness, 0.01f)))
-            : Vector3.Lerp(ToVector(horizon), ToVector(bottom), MathF.Pow(-d.Y, 0.5f));
-        float cosAngle = Math.Clamp(Vector3.Dot(d, Normalize(sunDirection)), -1f, 1f);
-        float angle = MathF.Acos(cosAngle) * 180f / MathF.PI;
+            ? Vector3.Lerp(ToVector(horizon), ToVector(top), Rise(d.Y, MathF.Max(sharpness, 0.01f)))
+            : Vector3.Lerp(ToVector(horizon), ToVector(bottom), Rise(-d.Y, 2f));
+        var p = SunParameters();
+        float cos = Vector3.Dot(d, Normalize(sunDirection));
         var sun = ToVector(sunColor);
-        if (glowSize > 0f)
-        {
-            float g = MathF.Max(0f, 1f - angle / glowSize);
-            c = Vector3.Lerp(c, sun, glowStrength * g * g);
-        }
-        if (sunSize > 0f)
-        {
-            // A soft edge one tenth of the radius wide, so the disc does not shimmer.
-            float disc = Math.Clamp((sunSize - angle) / (sunSize * 0.1f + 1e-4f), 0f, 1f);
-            c = Vector3.Lerp(c, sun, disc);
-        }
-        return c;
+        float g = Math.Clamp((cos - p.Z) / MathF.Max(1f - p.Z, 1e-5f), 0f, 1f);
+        c = Vector3.Lerp(c, sun, p.W * g * g);
+        float disc = Math.Clamp((cos - p.X) / MathF.Max(p.Y - p.X, 1e-6f), 0f, 1f);
+        return Vector3.Lerp(c, sun, disc);
     }
+
+    /// <summary>
+    /// What the sky shader needs of the sun, as cosines of angles from its centre: where the disc
+    /// ends, where its soft edge starts (nine tenths of the radius), where the glow ends, and the
+    /// glow's strength. A sun of size 0 gets cosines no direction reaches.
+    /// </summary>
+    public Vector4 SunParameters()
+    {
+        const float rad = MathF.PI / 180f;
+        float discEnd = sunSize > 0f ? MathF.Cos(sunSize * rad) : 2f;
+        float discSolid = sunSize > 0f ? MathF.Cos(sunSize * 0.9f * rad) : 3f;
+        float glowEnd = glowSize > 0f ? MathF.Cos(MathF.Min(glowSize, 180f) * rad) : 1f;
+        return new Vector4(discEnd, discSolid, glowEnd, glowSize > 0f ? Math.Clamp(glowStrength, 0f, 1f) : 0f);
+    }
+
+    /// <summary>0 at 0, 1 at 1, rising faster at first the higher <paramref name="k"/> is (k = 1 is a straight line).</summary>
+    public static float Rise(float t, float k) => t * k / (1f + t * (k - 1f));
 
     public SkyGradient Clone() => (SkyGradient)MemberwiseClone();
 

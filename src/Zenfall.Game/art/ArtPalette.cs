@@ -1,19 +1,20 @@
 using Zenfall.Engine.UI;
+using GamePalette = Zenfall.Game.UI.Palette;
 
 namespace Zenfall.Game.Art;
 
 /// <summary>
-/// The game's colours. Each keeps one meaning everywhere: the next checkpoint is always
-/// <see cref="Checkpoint"/>, danger always <see cref="Danger"/>, money always <see cref="Gold"/>;
-/// car paints come from the rest.
+/// The colours of the 3D world. The ones that mean something (the next checkpoint, danger,
+/// money) are the game's palette's own, so a green gate and a green button say the same thing;
+/// car paints and the materials parts are made of fill in around them.
 /// </summary>
-public static class Palette
+public static class ArtPalette
 {
-    public static readonly Color Checkpoint = new(64, 214, 120);
-    public static readonly Color Danger = new(244, 88, 44);
-    public static readonly Color Gold = new(255, 196, 48);
+    public static Color Checkpoint => GamePalette.Go;
+    public static Color Danger => GamePalette.Danger;
+    public static Color Gold => GamePalette.Gold;
 
-    public static readonly Color Blue = new(48, 128, 226);
+    public static readonly Color Blue = GamePalette.Action;
     public static readonly Color Red = new(214, 40, 52);
     public static readonly Color Orange = new(240, 134, 32);
     public static readonly Color Purple = new(118, 70, 198);
