@@ -13,6 +13,7 @@ public static class GameScenes
         GameLayers.Define();
         world.Scenes.Register(Boot, BootScene.Build);
         world.Scenes.Register(Menu, MenuScene.Build);
+        world.Scenes.Register(LevelsScene.Name, LevelsScene.Build);
     }
 }
 

@@ -81,6 +81,8 @@ public class RewardedResultRoutingTests
     {
         var (w, targets) = WorldWithTargets();
         using var _ = w;
+        // Stay in the boot scene: the menu would claim the reward target for itself.
+        w.World.DestroyImmediate(w.World.Find("BootLoader")!);
         w.World.Destroy(targets.gameObject);
         w.Frame();
 

@@ -1,0 +1,33 @@
+namespace Zenfall.Vehicles;
+
+/// <summary>How the player steers, as the driving controls read it.</summary>
+public enum ControllerType
+{
+    Buttons = 0,
+    Tilt = 1,
+    SteeringWheel = 2,
+}
+
+/// <summary>
+/// The driving package's shared settings. They live for the whole run: the menu writes them and
+/// the driving controls of the next race read them.
+/// </summary>
+public static class VehicleSettings
+{
+    public static ControllerType controllerType = ControllerType.Buttons;
+    /// <summary>Steer by tilting the phone.</summary>
+    public static bool useAccelerometer;
+    /// <summary>Steer with the on-screen steering wheel.</summary>
+    public static bool useSteeringWheel;
+    /// <summary>How strongly a tilt turns the wheels.</summary>
+    public static float gyroSensitivity = 1f;
+
+    /// <summary>Back to the values of a fresh start (tests use it between cases).</summary>
+    public static void ResetToStartValues()
+    {
+        controllerType = ControllerType.Buttons;
+        useAccelerometer = false;
+        useSteeringWheel = false;
+        gyroSensitivity = 1f;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Zenfall.Game.Core;
+
+namespace Zenfall.Desktop.Tests;
+
+/// <summary>The walk through the menus in tests/scripts, run headless through the built program.</summary>
+public sealed class ScriptWalkTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("zenfall-walk-").FullName;
+
+    private string DataDir => Path.Combine(_folder, "data");
+
+    private static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "scripts", name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException($"tests/scripts/{name} not found above {AppContext.BaseDirectory}");
+    }
+
+    private static (int code, string stdout, string stderr) RunZenfall(params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zenfall.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("zenfall did not finish");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A first run writes the new player's save; the test then gives it plenty of gold and cash.</summary>
+    private PlayerDataSerializeable PrepareSave(int gold, int cash)
+    {
+        var (code, _, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--frames", "3");
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var path = Path.Combine(DataDir, "GameState.Gd");
+        var record = SaveCodec.DecodePlayerData(File.ReadAllBytes(path));
+        record.PlayerGold = gold;
+        record.PlayerCash = cash;
+        File.WriteAllBytes(path, SaveCodec.EncodePlayerData(record));
+        File.Delete(Path.Combine(DataDir, "analytics.jsonl"));
+        return record;
+    }
+
+    [Fact]
+    public void TheMenuWalk_BuysUpgradesSetsTiltCollectsFreeGold_AndStartsLevel3()
+    {
+        var before = PrepareSave(gold: 5000, cash: 5000);
+        var car = before.CarsList[1];
+        Assert.True(car.isLocked, "the walk buys the second car, which a new player does not own");
+
+        var (code, stdout, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--script", ScriptPath("menu-walk.txt"));
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotContain("[error]", stderr);
+
+        var (showCode, shown, showErr) = RunZenfall("save", "show", "--data-dir", DataDir);
+        Assert.True(showCode == 0, showErr);
+        using var saved = JsonDocument.Parse(shown);
+        var root = saved.RootElement;
+        Assert.Equal(before.PlayerGold - car.UnlockPrice + 100, root.GetProperty("PlayerGold").GetInt32());
+        Assert.Equal(before.PlayerCash - car.UpgradePrice, root.GetProperty("PlayerCash").GetInt32());
+        var boughtCar = root.GetProperty("CarsList")[1];
+        Assert.False(boughtCar.GetProperty("isLocked").GetBoolean());
+        Assert.Equal(car.UpgradeLevel + 1, boughtCar.GetProperty("UpgradeLevel").GetInt32());
+        Assert.Equal(2, root.GetProperty("CurrentSelectedVehicle").GetInt32());
+        Assert.Equal(1, root.GetProperty("SelectedControl").GetInt32());
+        Assert.Equal(3, root.GetProperty("currentSelectLevel").GetInt32());
+        Assert.Equal(1, root.GetProperty("CurrentEnvironment").GetInt32());
+        Assert.True(root.GetProperty("isTutorialDone").GetBoolean());
+        // The script's own look at the live record agrees with the file.
+        Assert.Equal(shown.Trim(), stdout.Trim());
+
+        var events = File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Select(e => (name: e.GetProperty("name").GetString(),
+                          parameters: string.Join(",", e.GetProperty("parameters").EnumerateObject().Select(p => $"{p.Name}={p.Value.GetString()}"))))
+            .ToList();
+        string carId = $"CarId={car.ID}";
+        Assert.Equal(new (string?, string)[]
+        {
+            ("MainMenuPlay", ""),
+            ("Unlock", carId),
+            ("Upgrade", carId),
+            ("ChangeController", "ControllerType=Buttons"), // the settings popup re-announces the stored choice
+            ("ChangeController", "ControllerType=Tilt"),
+            ("FreeGold", "position=MainMenu"),
+            ("MainMenuPlay", ""),
+            ("VehicleMenuPlay", ""),
+            ("SelectMode", "GameMode=2"),
+            ("level_start", "level_index=3"),
+        }, events);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}

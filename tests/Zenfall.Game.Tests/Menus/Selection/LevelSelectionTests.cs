@@ -1,0 +1,118 @@
+namespace Zenfall.Game.Tests.Menus.Selection;
+
+// Inside the namespace, so these win over the peer record classes of the same names.
+using Zenfall.Engine;
+using Zenfall.Engine.UI;
+using Zenfall.Game.Core;
+using Zenfall.Game.Menus;
+using Zenfall.Game.Menus.Selection;
+using Zenfall.Game.Scenes;
+using Zenfall.Game.Services;
+using Zenfall.Game.UI;
+
+public class LevelSelectionTests
+{
+    [Fact]
+    public void StartingLevel12_TellsSavesEnvironment1BeforeTheLoad_ThenLoads()
+    {
+        using var w = new ScreenWorld(r => r.CurrentEnvironment = 3);
+        w.Show(MenuNames.ENVIORNMENT_SELECTION);
+
+        w.Press("onLevelClick", 12);
+
+        Assert.Equal("12", w.Event("level_start").Parameters["level_index"]);
+        Assert.Equal(12, MConstants.CurrentLevelNumber);
+        var saved = w.Saved;
+        Assert.Equal((12, 1, true), (saved.currentSelectLevel, saved.CurrentEnvironment, saved.isTutorialDone));
+        Assert.Equal(1, w.Interstitials);
+        Assert.Equal(new[] { SubMenuNames.LOADING }, w.PopupsShown);
+        Assert.NotEqual(LevelsScene.Name, w.World.Scenes.ActiveSceneName);
+        w.UntilLevelsScene();
+        Assert.Null(AdsManager.RewardedTargets.UnlockLevel); // the level screen is gone, and so is its reward target
+    }
+
+    [Fact]
+    public void TheLevelScreen_TakesTheLastChosenLevelIntoTheGlobals()
+    {
+        using var w = new ScreenWorld(r => r.currentSelectLevel = 7);
+        MConstants.CurrentLevelNumber = 1;
+
+        w.Show(MenuNames.ENVIORNMENT_SELECTION);
+
+        Assert.Equal(7, MConstants.CurrentLevelNumber);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    public void ALevelsTile_ShowsItsNumber_AndItsStarsEarnedThenEmpty(int stars, int earned)
+    {
+        using var w = new ScreenWorld(r => r.StarsList[4] = stars);
+        w.Show(MenuNames.ENVIORNMENT_SELECTION);
+
+        var tile = w.Find<LevelSelectionMenuManager>().levelsList[4];
+
+        Assert.Equal("5", tile.levelNoText!.text);
+        var expected = Enumerable.Range(0, 3).Select(i => i < earned ? UiSprites.Shared.StarEarned : UiSprites.Shared.StarEmpty);
+        Assert.Equal(expected, tile.starsList.Select(s => s.sprite));
+        Assert.False(tile.lockImage!.activeSelf || tile.freeLockedImage!.activeSelf);
+        Assert.True(tile.levelButton!.CanBePressed);
+    }
+
+    [Fact]
+    public void AllFifteenLevels_AreOpen_EvenWithAShortStarList()
+    {
+        using var w = new ScreenWorld(r => r.StarsList = [3, 1]);
+        w.Show(MenuNames.ENVIORNMENT_SELECTION);
+
+        var tiles = w.Find<LevelSelectionMenuManager>().levelsList;
+
+        Assert.Equal(Enumerable.Range(1, 15), tiles.Select(t => t.levelID));
+        Assert.All(tiles, t => Assert.True(t.levelButton!.CanBePressed));
+        Assert.All(tiles.Skip(2), t => Assert.All(t.starsList, s => Assert.Same(UiSprites.Shared.StarEmpty, s.sprite)));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void TheUnlockVideo_SetsItsPurpose_AndItsRewardReachesTheLevelScreen_WhichChangesNothing()
+    {
+        using var w = new ScreenWorld();
+        w.Show(MenuNames.ENVIORNMENT_SELECTION);
+        var levels = w.Find<LevelSelectionMenuManager>();
+        Assert.Same(levels, LevelSelectionMenuManager.Instance);
+        var before = w.Saved;
+
+        levels.UnlockLevelButtonClik();
+        Assert.True(AdsManager.isUnLockLevel);
+        Assert.Single(w.Platform.Calls, c => c.method == Zenfall.Game.Platform.PhoneSdkContract.PlacementVideo);
+        Assert.Equal(levels.UnlockLevel, AdsManager.RewardedTargets.UnlockLevel);
+
+        AdsManager.instance!.admobRewardedAdCallBack(true);
+        Assert.Empty(w.PopupsShown);
+        Assert.Equal(before.StarsList, w.Record.StarsList);
+        Assert.Equal(before.LastUnlockedLevel, w.Record.LastUnlockedLevel);
+    }
+}
+
+public class LevelsSceneTests
+{
+    [Theory]
+    [InlineData(MConstants.GAME_MODES.FREE, 4, "Free drive")]
+    [InlineData(MConstants.GAME_MODES.LEVEL, 12, "Level 12")]
+    public void TheGameplayScene_NamesTheChoice_AndTheBackKeyReturnsToTheMenu(MConstants.GAME_MODES mode, int level, string title)
+    {
+        using var w = new ScreenWorld();
+        MConstants.CurrentGameMode = mode;
+        MConstants.CurrentLevelNumber = level;
+        w.World.Scenes.LoadScene(LevelsScene.Name);
+        w.Frame();
+
+        Assert.Equal(title, w.World.FindIncludingInactive("Title")!.GetComponent<Text>()!.text);
+
+        w.Game.Host.PressKey(Key.Escape);
+        w.Frame(2);
+        Assert.Equal(GameScenes.Menu, w.World.Scenes.ActiveSceneName);
+    }
+}
