@@ -28,6 +28,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private Font _font;
     private UiRenderer? _ui;
     private bool _customFont, _open, _audio;
+    private Audio.RaylibAudioOutput? _sound;
     private long _frames;
     private double _seconds;
 
@@ -72,7 +73,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         _audio = Raylib.IsAudioDeviceReady();
-        if (!_audio)
+        if (_audio) _sound = Audio.RaylibAudioOutput.Open(World);
+        else
             World.Log.Warning("No audio device; the game runs silent" + (_captured.Count > 0 ? $" ({string.Join("; ", _captured)})" : ""));
         _captured.Clear();
 
@@ -212,6 +214,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _scene.Dispose();
         _ui?.Dispose();
         if (_customFont) Raylib.UnloadFont(_font);
+        _sound?.Dispose();
         if (_audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
         RaylibLog.Sink = null;

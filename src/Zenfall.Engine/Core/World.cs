@@ -40,6 +40,8 @@ public sealed class World
     public AppControl App { get; }
     public Input Input { get; } = new();
     public Screen Screen { get; } = new();
+    /// <summary>Master volume, audio sources and listeners, and the mix.</summary>
+    public Audio.AudioSystem Audio => field ??= new Audio.AudioSystem(this);
     public Scenes Scenes { get; }
     /// <summary>Where usage events go; the host sets its own, tests read the in-memory default.</summary>
     public IAnalyticsService Analytics { get => _analytics; set => _analytics = value ?? throw new ArgumentNullException(nameof(value)); }

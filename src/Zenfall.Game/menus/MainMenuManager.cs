@@ -209,7 +209,7 @@ public class MainMenuManager : Component
         showSubMenu(SubMenuNames.SETTING_MENU);
     }
 
-    public void ToggleSound(bool isOn) => GameAudio.volume = isOn ? 1f : 0f;
+    public void ToggleSound(bool isOn) => GameAudio.Set(World, isOn ? 1f : 0f);
 
     /// <summary>Pushes the controller type into the driving settings; the record is left as it is.</summary>
     public void ChangeController(int index) => ApplyController(index);

@@ -47,7 +47,7 @@ public class SettingMenuManger : Component
     public void ToggleSound()
     {
         bool on = toggleSound?.isOn ?? true;
-        GameAudio.volume = on ? 1f : 0f;
+        GameAudio.Set(World, on ? 1f : 0f);
         var store = PlayerDataController.Instance!;
         store.playerData.isSoundOn = on;
         store.Save();
