@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Zenfall.Engine;
-using Zenfall.Engine.UI;
 using Zenfall.Game.Core;
 using Zenfall.Game.Menus;
 using Zenfall.Game.Menus.Selection;

@@ -48,9 +48,13 @@ public static class MenuScene
 
         BuildHeader(root, menu);
 
-        var garage = menus[MenuNames.VEHICLE_MENU].GetComponentInChildren<VehicleMenuManager>(includeInactive: true)!;
+        // Either garage may be built: the off-road one buys cars but has no upgrades.
+        var garagePanel = menus[MenuNames.VEHICLE_MENU];
+        var garage = garagePanel.GetComponentInChildren<VehicleMenuManager>(includeInactive: true);
+        var offRoad = garagePanel.GetComponentInChildren<VehicleMenuManagerOffRoad>(includeInactive: true);
+        var purchases = new GaragePurchases(garage != null ? garage.Unlock : offRoad!.Unlock, garage != null ? garage.upgrade : null);
         var environments = menus[MenuNames.ENVIORNMENT_SELECTION].GetComponentInChildren<EnviornmentSelectionMenu>(includeInactive: true)!;
-        var popups = new Popups(root, menu, garage, environments);
+        var popups = new Popups(root, menu, purchases, environments);
         foreach (var name in Enum.GetValues<SubMenuNames>()) menu.subMenusList.Add(popups.Build(name));
         BuildRatePopup(root);
     }
@@ -256,8 +260,11 @@ public static class MenuScene
         return UiKit.Label(row, "Value", "0", TypeScale.Heading, color, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(170, 56), TextAnchor.MiddleRight, bold: true, outline: true);
     }
 
+    /// <summary>What the car popups' confirm buttons call on whichever garage the scene has.</summary>
+    private sealed record GaragePurchases(Action Unlock, Action? Upgrade);
+
     /// <summary>The twelve popups, each on a dimmed backdrop.</summary>
-    private sealed class Popups(SceneObject root, MainMenuManager menu, VehicleMenuManager garage, EnviornmentSelectionMenu environments)
+    private sealed class Popups(SceneObject root, MainMenuManager menu, GaragePurchases garage, EnviornmentSelectionMenu environments)
     {
         private static readonly Vector2 Small = new(560, 360);
 
@@ -351,7 +358,8 @@ public static class MenuScene
                 new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(480, 30));
             CardButton(card, "Cancel", "Not now", Palette.PanelRaised, menu.CloseSubMenu, null, new Vector2(-130, -28), 230);
             var confirm = CardButton(card, "Confirm", isUpgrade ? "Upgrade" : "Buy", Palette.Go, menu.CloseSubMenu, Art.Check, new Vector2(130, -28), 230);
-            confirm.onClick.AddListener(isUpgrade ? garage.upgrade : garage.Unlock);
+            var purchase = isUpgrade ? garage.Upgrade : garage.Unlock;
+            if (purchase != null) confirm.onClick.AddListener(purchase);
         }
 
         private void EnvironmentPrice(SceneObject popup)

@@ -35,6 +35,7 @@ public sealed class CarEntryAnimation : Component
     private bool _playing;
     private Vector3 _last;
     private Vector3 _written;
+    private bool _pausedWithShowroom;
     private CarModel? _model;
 
     public bool IsPlaying => _playing;
@@ -46,6 +47,14 @@ public sealed class CarEntryAnimation : Component
 
     protected override void OnEnable()
     {
+        // Back after the whole showroom was hidden: carry on where it was, so a car that was
+        // driving out when the garage closed does not come back in from the start.
+        if (_pausedWithShowroom)
+        {
+            _pausedWithShowroom = false;
+            _last = _written = transform.position;
+            return;
+        }
         _clock = 0f;
         _swayClock = 0f;
         _playing = true;
@@ -53,6 +62,9 @@ public sealed class CarEntryAnimation : Component
         SetYaw(fromYaw);
         _last = from;
     }
+
+    /// <summary>Hidden with its showroom, rather than by itself or by switching this off.</summary>
+    protected override void OnDisable() => _pausedWithShowroom = enabled && gameObject.activeSelf;
 
     protected override void Update()
     {

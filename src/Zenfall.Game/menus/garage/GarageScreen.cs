@@ -3,7 +3,6 @@ using Zenfall.Engine;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Art;
 using Zenfall.Game.UI;
-using Palette = Zenfall.Game.UI.Palette;
 
 namespace Zenfall.Game.Menus.Garage;
 
@@ -32,12 +31,11 @@ public static class GarageScreen
         var set = GarageShowroom.Build(panel.World, orbiting: offRoad);
         var cars = BuildCars(set, offRoad);
         var ui = UiKit.Stretch(panel, "GarageUI").gameObject;
-        panel.AddComponent<GarageShowroomSwitch>(s => s.showroom = set.root);
 
         if (offRoad)
         {
             var garage = new VehicleMenuManagerOffRoad();
-            var side = SidePanel(ui, height: 150f);
+            var side = SidePanel(ui, height: 104f);
             var info = Heading(side);
             var lockBadge = LockBadge(side);
             var buy = PriceButton(ui, "BuyButton", "BUY CAR", Palette.Gold, Art.Coin, menu.openCarUnlockPopup, out var buyPrice);
@@ -50,6 +48,7 @@ public static class GarageScreen
             garage.BuyButton = buy.gameObject;
             garage.garageOrbitCamera = set.orbit;
             panel.AddComponent(garage);
+            AddShowroomSwitch(panel, set);
             panel.AddComponent<GarageCarInfo>(c => { c.nameText = info.name; c.classText = info.kind; c.carDots = dots; });
             return;
         }
@@ -83,6 +82,7 @@ public static class GarageScreen
         manager.CtrlBars = bars[2];
         manager.N2oBars = bars[3];
         panel.AddComponent(manager);
+        AddShowroomSwitch(panel, set);
         panel.AddComponent<GarageCarInfo>(c =>
         {
             c.nameText = heading.name;
@@ -93,6 +93,14 @@ public static class GarageScreen
             c.carDots = carDots;
         });
     }
+
+    /// <summary>
+    /// After the garage on the panel, so the garage hides its car before the showroom goes and
+    /// shows it before the showroom comes back: the car then plays its entry, while a car caught
+    /// mid-swap only pauses with the showroom.
+    /// </summary>
+    private static void AddShowroomSwitch(SceneObject panel, GarageShowroom.Set set) =>
+        panel.AddComponent<GarageShowroomSwitch>(s => s.showroom = set.root);
 
     // ------------------------------------------------------------------ the cars
 

@@ -11,9 +11,11 @@ namespace Zenfall.Game.Menus.Garage;
 public sealed class ShowroomOrbitCamera : Component
 {
     public Vector3 pivot;
-    public float distance = 7f;
-    public float height = 1.9f;
-    public float lookHeight = 0.55f;
+    public float distance = 10.5f;
+    public float height = 2.4f;
+    public float lookHeight = 0.5f;
+    /// <summary>How far right of the car it aims, so the car sits left of the side panel.</summary>
+    public float sideShift = 1.75f;
     public float degreesPerSecond = 9f;
     /// <summary>Where on the circle it stands, in degrees: 0 on the +Z side of the pivot, 90 on the +X side.</summary>
     public float yaw = 210f;
@@ -40,6 +42,8 @@ public sealed class ShowroomOrbitCamera : Component
     {
         float a = yaw * MathF.PI / 180f;
         transform.position = pivot + new Vector3(MathF.Sin(a) * distance, height, MathF.Cos(a) * distance);
-        transform.LookAt(pivot + new Vector3(0f, lookHeight, 0f));
+        var look = pivot + new Vector3(0f, lookHeight, 0f);
+        transform.LookAt(look);
+        transform.LookAt(look + transform.right * sideShift);
     }
 }

@@ -54,7 +54,6 @@ public class VehicleMenuManager : Component
     public int CurrentCar => currentCar;
     /// <summary>A swap is under way: the leaving car is still driving out.</summary>
     public bool IsSwapping => move;
-    public bool IsMoveAble => isMoveAble;
     public bool IsReset => isReset;
 
     private PlayerDataSerializeable Record => playerData ??= PlayerDataController.Instance!.playerData;

@@ -33,7 +33,6 @@ public class VehicleMenuManagerOffRoad : Component
 
     public int CurrentCar => currentCar;
     public int MaxCars => maxCars;
-    public bool IsMoveAble => isMoveAble;
 
     private PlayerDataSerializeable Record => playerData ??= PlayerDataController.Instance!.playerData;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
-using Zenfall.Game.Core;
 using Zenfall.Game.UI;
 
 namespace Zenfall.Game.Menus.Selection;
@@ -86,7 +85,7 @@ public static class SelectionScreens
     private static void EnvironmentCard(RectTransform column, EnviornmentSelectionMenu menu, int id)
     {
         int i = id - 1;
-        var card = UiKit.Button(column.gameObject, $"Environment{id}", "", Palette.Panel, menu.SelectEnviornMent, id);
+        var card = UiKit.Button(column.gameObject, $"EnvironmentCard{id}", "", Palette.Panel, menu.SelectEnviornMent, id);
         var rt = card.GetComponent<RectTransform>()!;
         Cell(rt, new Vector2(0, i / 3f), new Vector2(1, (i + 1) / 3f), 6f);
 
@@ -126,7 +125,7 @@ public static class SelectionScreens
         int col = (n - 1) % Columns, row = (n - 1) / Columns;
         int rows = (LevelCount + Columns - 1) / Columns;
         var controller = new LevelUIController { levelID = n };
-        var tile = UiKit.Button(grid.gameObject, $"Level{n}", "", Palette.Panel, levels.onLevelClick, controller);
+        var tile = UiKit.Button(grid.gameObject, $"LevelTile{n}", "", Palette.Panel, levels.onLevelClick, controller);
         Cell(tile.GetComponent<RectTransform>()!, new Vector2(col / (float)Columns, row / (float)rows),
             new Vector2((col + 1) / (float)Columns, (row + 1) / (float)rows), 7f);
         rim = UiKit.Border(tile.gameObject, Palette.Line.WithAlpha(140));

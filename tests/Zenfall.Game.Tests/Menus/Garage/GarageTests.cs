@@ -3,7 +3,6 @@ namespace Zenfall.Game.Tests.Menus.Garage;
 // Inside the namespace, so these win over the peer record classes of the same names.
 using System.Numerics;
 using Zenfall.Engine.Rendering;
-using Zenfall.Game.Core;
 using Zenfall.Game.Menus;
 using Zenfall.Game.Menus.Garage;
 using Zenfall.Game.Services;
@@ -77,6 +76,42 @@ public class GarageBrowsingTests
         var entry = newCar.GetComponent<CarEntryAnimation>()!;
         Assert.True(entry.IsOnShow);
         Assert.True(Vector3.Distance(GarageShowroom.DisplayPoint, newCar.transform.position) < 0.01f);
+    }
+
+    [Fact]
+    public void ComingBackToTheGarage_TheCarDrivesInAgain()
+    {
+        using var w = new ScreenWorld();
+        w.Show(MenuNames.VEHICLE_MENU);
+        w.Seconds(1.2f);
+        w.Show(MenuNames.MODE_SELCT_MENU);
+
+        w.Show(MenuNames.VEHICLE_MENU);
+        var entry = w.Garage.GarageCars[0].GetComponent<CarEntryAnimation>()!;
+        Assert.True(entry.IsPlaying);
+        w.Seconds(1.2f);
+        Assert.True(entry.IsOnShow);
+    }
+
+    [Fact]
+    public void LeavingMidSwap_AndComingBack_FinishesTheSwap_AndOnlyTheNewCarDrivesIn()
+    {
+        using var w = new ScreenWorld();
+        w.Show(MenuNames.VEHICLE_MENU);
+        w.Seconds(1.2f);
+        w.Press("loadNextCar");
+        w.Frame(10);
+        var (oldCar, newCar) = (w.Garage.GarageCars[0], w.Garage.GarageCars[1]);
+        var where = oldCar.transform.position;
+
+        w.Show(MenuNames.MODE_SELCT_MENU);
+        w.Show(MenuNames.VEHICLE_MENU);
+
+        Assert.True(Vector3.Distance(where, oldCar.transform.position) < 1f, "the leaving car started its entry again");
+        Assert.True(w.Game.Host.RunUntil(() => !w.Garage.IsSwapping, 120));
+        Assert.False(oldCar.activeSelf);
+        w.Seconds(1.2f);
+        Assert.True(newCar.GetComponent<CarEntryAnimation>()!.IsOnShow);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 namespace Zenfall.Game.Tests.Menus.Selection;
 
 // Inside the namespace, so these win over the peer record classes of the same names.
-using Zenfall.Game.Core;
 using Zenfall.Game.Menus;
 using Zenfall.Game.Menus.Selection;
 using Zenfall.Game.Scenes;

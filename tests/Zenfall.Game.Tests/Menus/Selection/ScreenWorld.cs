@@ -129,7 +129,7 @@ public sealed class ScreenWorld : IDisposable
     {
         var o = new SceneObject(parent.World, name);
         o.transform.SetParent(parent.transform, worldPositionStays: false);
-        o.AddComponent<RectTransform>();
+        o.AddComponent<RectTransform>().Stretch();
         return o;
     }
 
