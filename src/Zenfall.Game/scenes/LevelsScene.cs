@@ -20,6 +20,7 @@ public static class LevelsScene
     public static IEnumerable<float> Build(World world)
     {
         var canvas = UiKit.Canvas(world, "LevelCanvas");
+        canvas.gameObject.AddComponent<EventSystemChecker>();
         UiKit.Fill(UiKit.Stretch(canvas.gameObject, "Background"), UiSprites.Shared.White, Palette.Night);
         yield return 0.25f;
 
