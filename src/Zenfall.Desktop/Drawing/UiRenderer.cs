@@ -91,8 +91,11 @@ public sealed class UiRenderer : IDisposable
             Vertex(fan[i + 1]);
             Vertex(fan[i]);
         }
-        Rlgl.SetTexture(0);
         Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Flush now: left in the batch, the fan's draw entry passes its mode on to the next
+        // picture, which then loses its texture.
+        Rlgl.DrawRenderBatchActive();
 
         void Vertex(Vector2 f)
         {

@@ -1,21 +1,23 @@
 using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
+using Zenfall.Game.UI;
 
 namespace Zenfall.Desktop.PhoneSdk;
 
-/// <summary>The few pieces the stand-in's screens are made of, in one look: dimmed backdrop, dark card, amber action.</summary>
+/// <summary>
+/// The stand-in's screens in the game's own look: the same dimmed backdrop, rounded bordered card
+/// with its title band and buttons as the menu popups, so an overlay reads as part of the game.
+/// </summary>
 internal static class OverlayKit
 {
-    public static readonly Color Backdrop = new(8, 10, 18, 190);
-    public static readonly Color Card = new(34, 38, 56);
-    public static readonly Color Screen = new(14, 16, 26);
-    public static readonly Color Title = new(255, 196, 64);
-    public static readonly Color Body = new(226, 228, 238);
-    public static readonly Color Primary = new(255, 176, 32);
-    public static readonly Color Secondary = new(70, 78, 104);
-    public static readonly Color Danger = new(232, 90, 60);
-    public static readonly Color Ink = new(20, 20, 28);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public const float BandHeight = 70f;
+    public const float ButtonHeight = 68f;
+    /// <summary>Space between the last button and the card's bottom edge.</summary>
+    public const float BottomMargin = 28f;
+
+    public static UiSprites Art => UiSprites.Shared;
 
     /// <summary>
     /// A canvas of its own above everything the game draws, kept across scene loads like the
@@ -32,50 +34,57 @@ internal static class OverlayKit
             root.AddComponent<EventSystem>();
             root.AddComponent<StandaloneInputModule>();
         }
-        RectTransform.Create(root, "Backdrop").gameObject.AddComponent<Image>(i => i.color = Backdrop);
+        UiKit.Backdrop(root);
         world.DontDestroyOnLoad(root);
         return root;
     }
 
-    /// <summary>A box of a fixed size centred in its parent, moved by <paramref name="offset"/>.</summary>
-    public static RectTransform Box(SceneObject parent, string name, Vector2 size, Color color, Vector2 offset = default)
+    /// <summary>A centred card with a raised title band; children are placed from its top edge.</summary>
+    public static SceneObject Card(SceneObject root, string name, Vector2 size, string title, string titleName, Sprite? titleIcon = null)
     {
-        var rt = RectTransform.Create(parent, name);
-        rt.Place(new Vector2(0.5f, 0.5f), offset, size);
-        rt.gameObject.AddComponent<Image>(i => i.color = color);
-        return rt;
+        var rt = UiKit.Place(root, name, Centre, Vector2.Zero, size, Centre);
+        UiKit.Panel(rt, Palette.Panel);
+        UiKit.Border(rt.gameObject, Palette.Line);
+        var card = rt.gameObject;
+        var band = UiKit.Place(card, "TitleBand", new Vector2(0.5f, 0), new Vector2(0, Shape.Border), new Vector2(size.X - 2 * Shape.Border, BandHeight), new Vector2(0.5f, 0));
+        UiKit.Panel(band, Palette.PanelRaised, blocksPointer: false);
+        var heading = UiKit.Label(card, titleName, title, TypeScale.Heading, Palette.Text, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(size.X - 120, 64), bold: true, outline: true);
+        heading.raycastTarget = false;
+        if (titleIcon != null)
+            UiKit.Icon(card, titleName + "Icon", titleIcon, new Vector2(0, 0), new Vector2(24, 15), new Vector2(44, 44), Palette.TextMuted);
+        return card;
     }
 
-    /// <summary>Text across the top part of a box: <paramref name="top"/> and <paramref name="height"/> in canvas units from its top edge.</summary>
-    public static Text Line(SceneObject parent, string name, string text, float fontSize, Color color, float top, float height, bool bold = false)
+    /// <summary>Wrapped muted text across the card, <paramref name="top"/> units below its top edge.</summary>
+    public static Text Body(SceneObject card, string name, string text, float top, float width, float height)
     {
-        var rt = RectTransform.Create(parent, name);
-        rt.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
-        rt.pivot = new Vector2(0.5f, 0f);
-        rt.anchoredPosition = new Vector2(0f, top);
-        rt.sizeDelta = new Vector2(-48f, height);
-        return rt.gameObject.AddComponent<Text>(t =>
-        {
-            t.text = text;
-            t.fontSize = fontSize;
-            t.color = color;
-            t.bold = bold;
-        });
+        var body = UiKit.Label(card, name, text, TypeScale.Body, Palette.TextMuted, new Vector2(0.5f, 0), new Vector2(0, top), new Vector2(width, height));
+        body.wrap = true;
+        body.raycastTarget = false;
+        return body;
     }
 
-    /// <summary>A labelled button; <paramref name="offset"/> is from the parent's centre.</summary>
-    public static Button Button(SceneObject parent, string name, string caption, Color color, Vector2 offset, Vector2 size)
+    /// <summary>A house button near the card's bottom edge; <paramref name="x"/> is from the bottom centre.</summary>
+    public static Button CardButton(SceneObject card, string name, string caption, Color color, Action onClick, Sprite? icon, float x, float width)
     {
-        var box = Box(parent, name, size, color, offset);
-        var button = box.gameObject.AddComponent<Button>();
-        var label = RectTransform.Create(box.gameObject, "Label").gameObject.AddComponent<Text>(t =>
-        {
-            t.text = caption;
-            t.fontSize = 26f;
-            t.bold = true;
-            t.color = color == Secondary ? Body : Ink;
-        });
-        label.raycastTarget = false;
-        return button;
+        var b = UiKit.Button(card, name, caption, color, onClick, icon);
+        b.rectTransform!.Place(new Vector2(0.5f, 1), new Vector2(x, -BottomMargin), new Vector2(width, ButtonHeight), new Vector2(0.5f, 1));
+        return b;
+    }
+
+    /// <summary>A small rounded tag ("AD") at one corner of its parent.</summary>
+    public static SceneObject Tag(SceneObject parent, string name, string text, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = UiKit.Place(parent, name, anchor, position, size);
+        UiKit.Panel(rt, color, blocksPointer: false);
+        UiKit.Text(UiKit.Stretch(rt.gameObject, "Label", 0, 0, 0, 3), text, TypeScale.Caption, Palette.Night, bold: true).raycastTarget = false;
+        return rt.gameObject;
+    }
+
+    /// <summary>A flat shape that neither draws a border nor takes the pointer, for the video's moving parts.</summary>
+    public static Image Piece(SceneObject parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = UiKit.Place(parent, name, anchor, position, size, pivot);
+        return UiKit.Fill(rt, sprite, color);
     }
 }

@@ -58,6 +58,37 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void ThePicture_PlaysWhileTheGameIsFrozen_AndTheRingDrainsIntoTheEndCard()
+    {
+        using var w = new SdkWorld();
+        w.World.Clock.TimeScale = 0f;
+        w.Bridge.CallAdEvent(AndroidToolEnum.Gem, () => { });
+        w.Frames(1);
+        var dash = w.World.Find("RoadDash0")!.GetComponent<Zenfall.Engine.UI.RectTransform>()!;
+        var ring = w.World.Find("RingFill")!.GetComponent<Zenfall.Engine.UI.Image>()!;
+        var seconds = w.World.Find("RingSeconds")!.GetComponent<Zenfall.Engine.UI.Text>()!;
+        var first = dash.anchoredPosition;
+        Assert.Equal("5", seconds.text);
+        Assert.InRange(ring.fillAmount, 0.99f, 1f);
+        Assert.False(w.Shown("VideoEndCard"));
+        Assert.False(w.Shown("RingDone"));
+
+        w.Frames(FiveSeconds / 2);
+        Assert.NotEqual(first, dash.anchoredPosition);
+        Assert.Equal("3", seconds.text);
+        Assert.InRange(ring.fillAmount, 0.45f, 0.55f);
+
+        w.Frames(FiveSeconds / 2);
+        Assert.Equal(0f, ring.fillAmount);
+        Assert.Equal("", seconds.text);
+        Assert.True(w.Shown("VideoEndCard"));
+        Assert.True(w.Shown("RingDone"));
+        var still = dash.anchoredPosition;
+        w.Frames(10);
+        Assert.Equal(still, dash.anchoredPosition); // a played video stands still
+    }
+
+    [Fact]
     public void ASkippedVideo_SendsNothing()
     {
         using var w = new SdkWorld();
