@@ -1,4 +1,5 @@
 using System.Collections;
+using Zenfall.Engine.Physics;
 
 namespace Zenfall.Engine;
 
@@ -87,6 +88,12 @@ public abstract class Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    // Physics, after each fixed step, for the components of a collider's object and of its body's object.
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     // ---- delayed calls and coroutines ----
 

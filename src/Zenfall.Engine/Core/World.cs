@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Zenfall.Engine.Physics;
 
 namespace Zenfall.Engine;
 
@@ -31,6 +32,7 @@ public sealed class World
         Coroutines = new Coroutines(this);
         Scenes = new Scenes(this);
         Native = new NativeBridge(this);
+        Physics = new PhysicsWorld(this);
     }
 
     public Clock Clock { get; } = new();
@@ -40,6 +42,8 @@ public sealed class World
     public AppControl App { get; }
     public Input Input { get; } = new();
     public Screen Screen { get; } = new();
+    /// <summary>Bodies, colliders, joints and wheels; stepped each fixed step after FixedUpdate.</summary>
+    public PhysicsWorld Physics { get; }
     /// <summary>Master volume, audio sources and listeners, and the mix.</summary>
     public Audio.AudioSystem Audio => field ??= new Audio.AudioSystem(this);
     public Scenes Scenes { get; }
@@ -50,10 +54,13 @@ public sealed class World
     internal Scheduler Scheduler { get; }
     internal Coroutines Coroutines { get; }
 
-    /// <summary>Extra work each fixed step, after the components' FixedUpdate (physics, for one).</summary>
+    /// <summary>Extra work each fixed step, after the components' FixedUpdate and the physics step.</summary>
     public event Action<float>? FixedStepped;
     /// <summary>After each frame's LateUpdate, before objects are destroyed.</summary>
     public event Action? FrameEnded;
+
+    /// <summary>How far scaled time is from the last fixed step towards the next, 0 to 1: the renderer's blend between physics poses.</summary>
+    public float FixedStepFraction => Math.Clamp((Clock.Time - Clock.FixedTime) / Clock.FixedDeltaTime, 0f, 1f);
 
     /// <summary>Every live object, active or not, outside templates and scenes still loading.</summary>
     public IEnumerable<SceneObject> Objects => _objects.Where(o => !o.IsDestroyed && !o.IsTemplate && !o.IsStaged);
@@ -90,6 +97,7 @@ public sealed class World
             {
                 foreach (var comp in Snapshot())
                     if (comp.IsRunning && comp.IsStarted) SafeCall(comp, nameof(Component.FixedUpdate), comp.FixedUpdate);
+                Physics.Step((float)fixedDt);
                 FixedStepped?.Invoke((float)fixedDt);
                 Coroutines.Run(fixedPhase: true);
             }

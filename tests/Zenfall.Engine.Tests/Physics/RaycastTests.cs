@@ -1,0 +1,188 @@
+using System.Numerics;
+using Zenfall.Engine.Physics;
+
+namespace Zenfall.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    private static BoxCollider Wall(World w, string name, float z, int layer = 0, bool trigger = false)
+    {
+        var o = new SceneObject(w, name) { layer = layer };
+        o.transform.position = new Vector3(0, 0, z);
+        return o.AddComponent<BoxCollider>(b => { b.size = new Vector3(4, 4, 0.2f); b.isTrigger = trigger; });
+    }
+
+    [Theory]
+    // layer mask, wall expected first ("" for none)
+    [InlineData(~0, "Hidden")]
+    [InlineData(1 << 9, "Far")]
+    [InlineData(1 << 8, "Near")]
+    [InlineData(1 << 3, "")]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, "Near")]
+    public void LayerMask_ChoosesWhatARayCanHit(int mask, string expected)
+    {
+        using var t = new TestWorld();
+        Wall(t.World, "Near", 5, layer: 8);
+        Wall(t.World, "Far", 10, layer: 9);
+        Wall(t.World, "Hidden", 2, layer: 2); // "Ignore Raycast"
+
+        bool hit = t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f, mask);
+
+        if (expected == "") Assert.False(hit);
+        else
+        {
+            Assert.True(hit);
+            Assert.Equal(expected, h.collider.name);
+        }
+    }
+
+    [Theory]
+    // how the query treats triggers, the world's default, the wall expected first
+    [InlineData(QueryTriggerInteraction.Ignore, true, "Solid")]
+    [InlineData(QueryTriggerInteraction.Collide, false, "Zone")]
+    [InlineData(QueryTriggerInteraction.UseGlobal, true, "Zone")]
+    [InlineData(QueryTriggerInteraction.UseGlobal, false, "Solid")]
+    public void Triggers_AreSeenOrSkipped_AsAsked(QueryTriggerInteraction q, bool worldDefault, string expected)
+    {
+        using var t = new TestWorld();
+        Wall(t.World, "Zone", 3, trigger: true);
+        Wall(t.World, "Solid", 6);
+        t.World.Physics.QueriesHitTriggers = worldDefault;
+
+        Assert.True(t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 50f, ~0, q));
+        Assert.Equal(expected, h.collider.name);
+    }
+
+    [Fact]
+    public void Hit_NamesPointNormalDistanceAndBody()
+    {
+        using var t = new TestWorld();
+        var box = PhysicsScene.Box(t.World, new Vector3(0, 0, 10), new Vector3(2, 2, 2), name: "Target");
+        box.useGravity = false;
+
+        Assert.True(t.World.Physics.Raycast(new Vector3(0.3f, 0.2f, 0), new Vector3(0, 0, 2), out var h, 50f));
+
+        Assert.Equal(9f, h.distance, 3);
+        Assert.Equal(new Vector3(0.3f, 0.2f, 9f), h.point);
+        Assert.Equal(-Vector3.UnitZ, h.normal);
+        Assert.Same(box, h.rigidbody);
+        Assert.Equal("Target", h.transform.gameObject.name);
+    }
+
+    [Theory]
+    // yaw of the wall's object in degrees, distance to its face along +Z from the origin
+    [InlineData(0f, 9f)]
+    [InlineData(90f, 8f)]   // a 2 × 4 block turned across the ray shows its long side
+    public void RotatedCollider_IsWhereItsObjectTurnsIt(float yaw, float expected)
+    {
+        using var t = new TestWorld();
+        var o = new SceneObject(t.World, "Block");
+        o.transform.position = new Vector3(0, 0, 10);
+        o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        o.AddComponent<BoxCollider>(b => b.size = new Vector3(4, 1, 2));
+
+        Assert.True(t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(expected, h.distance, 3);
+    }
+
+    [Fact]
+    public void RayStartingInsideACollider_SeesWhatLiesBeyondIt()
+    {
+        using var t = new TestWorld();
+        Wall(t.World, "Around", 0).size = new Vector3(4, 4, 4);
+        Wall(t.World, "Beyond", 8);
+
+        Assert.True(t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 50f));
+        Assert.Equal("Beyond", h.collider.name);
+    }
+
+    [Fact]
+    public void Caster_CanLeaveOutItsOwnBodyAndEverythingOnIt()
+    {
+        using var t = new TestWorld();
+        var car = PhysicsScene.Box(t.World, Vector3.Zero, new Vector3(2, 1, 4), name: "Car");
+        car.useGravity = false;
+        var bumper = new SceneObject(t.World, "Bumper");
+        bumper.transform.SetParent(car.transform, worldPositionStays: false);
+        bumper.transform.localPosition = new Vector3(0, 0, 2.5f);
+        bumper.AddComponent<BoxCollider>(b => b.size = new Vector3(2, 0.5f, 0.5f));
+        Wall(t.World, "Wall", 10);
+
+        Assert.True(t.World.Physics.Raycast(new Vector3(0, 0, -3), Vector3.UnitZ, out var without, 50f));
+        Assert.Equal("Car", without.collider.name);
+        Assert.True(t.World.Physics.Raycast(new Vector3(0, 0, -3), Vector3.UnitZ, out var with, 50f, ignore: car));
+        Assert.Equal("Wall", with.collider.name);
+    }
+
+    [Fact]
+    public void RaycastAll_GivesEachColliderOnce_NearestFirst()
+    {
+        using var t = new TestWorld();
+        PhysicsScene.MeshGround(t.World, cells: 20, cellSize: 1f);
+        Wall(t.World, "A", 4);
+        Wall(t.World, "B", 7);
+
+        // Down through A, the floor at z = 5, then B below the floor.
+        var hits = t.World.Physics.RaycastAll(new Vector3(0, 1, 0), new Vector3(0, -0.2f, 1), 30f);
+
+        Assert.Equal(["A", "MeshGround", "B"], hits.Select(h => h.collider.name).ToArray());
+        Assert.True(hits[0].distance < hits[1].distance && hits[1].distance < hits[2].distance);
+        Assert.True(hits[1].triangleIndex >= 0);
+        Assert.Equal(-1, hits[0].triangleIndex);
+    }
+
+    [Theory]
+    // origin and direction of rays that run exactly along the floor's shared triangle edges or through a corner
+    [InlineData(0f, 0.3f, 0f, -1f, 0f)]
+    [InlineData(1f, 1f, 0f, -1f, 0f)]
+    [InlineData(0f, 0.1f, 0f, -1f, 1f)]
+    [InlineData(0.5f, 0.5f, 1f, -1f, 1f)]
+    public void RayAlongATriangleEdge_StillMeetsTheMesh(float x, float z, float dx, float dy, float dz)
+    {
+        using var t = new TestWorld();
+        PhysicsScene.MeshGround(t.World, cells: 8, cellSize: 1f); // grid lines at whole metres, diagonals from (j, i) to (j + 1, i + 1)
+        var origin = new Vector3(x, 1f, z);
+        var dir = Vector3.Normalize(new Vector3(dx, dy, dz));
+        Assert.True(t.World.Physics.Raycast(origin, dir, out var h, 10f));
+        Assert.Equal(0f, h.point.Y, 2);
+        Assert.Equal(1f / -dir.Y, h.distance, 2);
+    }
+
+    [Theory]
+    // ray from above or below a one-sided mesh floor
+    [InlineData(1f, true)]
+    [InlineData(-1f, false)]
+    public void MeshFloor_IsSolidFromItsFrontOnly(float fromY, bool hits)
+    {
+        using var t = new TestWorld();
+        PhysicsScene.MeshGround(t.World, cells: 4, cellSize: 1f);
+        bool hit = t.World.Physics.Raycast(new Vector3(0.2f, fromY, 0.3f), new Vector3(0, -fromY, 0), out var h, 5f);
+        Assert.Equal(hits, hit);
+        if (hits) Assert.True(h.normal.Y > 0.99f);
+    }
+
+    [Fact]
+    public void SphereCast_StopsWhereTheSphereFirstTouches()
+    {
+        using var t = new TestWorld();
+        Wall(t.World, "Wall", 10);
+
+        Assert.True(t.World.Physics.SphereCast(new Vector3(1.5f, 0, 0), 0.5f, Vector3.UnitZ, out var h, 50f));
+        Assert.Equal(9.4f, h.distance, 2); // face at 9.9, minus the radius
+        Assert.Equal(9.9f, h.point.Z, 2);
+        Assert.True(h.normal.Z < -0.99f);
+        Assert.False(t.World.Physics.SphereCast(new Vector3(3f, 0, 0), 0.5f, Vector3.UnitZ, out _, 50f));
+    }
+
+    [Fact]
+    public void DisabledCollider_IsNotHit()
+    {
+        using var t = new TestWorld();
+        var near = Wall(t.World, "Near", 3);
+        Wall(t.World, "Far", 6);
+        Assert.True(t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var before, 50f));
+        near.enabled = false;
+        Assert.True(t.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var after, 50f));
+        Assert.Equal(("Near", "Far"), (before.collider.name, after.collider.name));
+    }
+}
