@@ -10,28 +10,8 @@ public sealed class ProgramProcessTests : IDisposable
 
     private string DataDir => Path.Combine(_folder, "data");
 
-    private static (int code, string stdout, string stderr) RunZenfall(IEnumerable<string> args, params string[] unsetEnv)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zenfall.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var name in unsetEnv) psi.Environment.Remove(name);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("zenfall did not finish");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int code, string stdout, string stderr) RunZenfall(IEnumerable<string> args, params string[] unsetEnv) =>
+        ZenfallProcess.Run(args, unsetEnv);
 
     [Fact]
     public void A_headless_run_plays_its_frames_and_leaves_the_saves_and_the_log()

@@ -21,27 +21,7 @@ public sealed class ScriptWalkTests : IDisposable
         throw new FileNotFoundException($"tests/scripts/{name} not found above {AppContext.BaseDirectory}");
     }
 
-    private static (int code, string stdout, string stderr) RunZenfall(params string[] args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zenfall.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("zenfall did not finish");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int code, string stdout, string stderr) RunZenfall(params string[] args) => ZenfallProcess.Run(args);
 
     /// <summary>A first run writes the new player's save; the test then gives it plenty of gold and cash.</summary>
     private PlayerDataSerializeable PrepareSave(int gold, int cash)
