@@ -14,6 +14,10 @@ public sealed record Options
     public int? Frames { get; init; }
     public double? Seconds { get; init; }
     public string? ScriptPath { get; init; }
+    /// <summary>A registered scene to start in, after the boot scene has set up the services.</summary>
+    public string? Scene { get; init; }
+    /// <summary>The car (1 to 5) the sandbox puts the player in.</summary>
+    public int? Car { get; init; }
 }
 
 /// <summary>Either the options, or the one line that says what was wrong with the command line.</summary>
@@ -28,6 +32,7 @@ public static class CommandLine
         """
         Usage:
           zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
+                  [--scene NAME] [--car N]
           zenfall save show [--data-dir DIR]
 
         Options:
@@ -36,6 +41,8 @@ public static class CommandLine
           --frames N       stop after N frames
           --seconds S      stop after S seconds of play
           --script FILE    run an automation script (see docs/CONTROLS.md)
+          --scene NAME     start in scene NAME (for example Sandbox) instead of the menu
+          --car N          drive car N, 1 to 5, in the sandbox
           --help           show this text
 
         save show prints the saved progress as one JSON object and changes nothing.
@@ -77,7 +84,7 @@ public static class CommandLine
             if (!name.StartsWith('-')) return Fail($"unexpected argument '{arg}'");
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
-            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script";
+            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -90,6 +97,8 @@ public static class CommandLine
                 case "--frames":
                 case "--seconds":
                 case "--script":
+                case "--scene":
+                case "--car":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -102,6 +111,12 @@ public static class CommandLine
                     {
                         case "--data-dir": dataDir = value; break;
                         case "--script": options = options with { ScriptPath = value }; break;
+                        case "--scene": options = options with { Scene = value }; break;
+                        case "--car":
+                            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int car) || car < 1 || car > MaxCar)
+                                return Fail($"--car needs a car number from 1 to {MaxCar}, not '{value}'");
+                            options = options with { Car = car };
+                            break;
                         case "--frames":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                                 return Fail($"--frames needs a whole number above 0, not '{value}'");
@@ -139,7 +154,10 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "Zenfall");
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir";
+    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car";
+
+    /// <summary>How many cars the garage holds.</summary>
+    public const int MaxCar = 5;
 
     private static ParseResult Fail(string message) => new(null, message);
 }

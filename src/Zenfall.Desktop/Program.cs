@@ -128,7 +128,15 @@ public static class ZenfallProgram
 
             log.Info($"Data folder {options.DataDir}");
             GameScenes.Register(world);
+            if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
+            {
+                stderr.WriteLine($"zenfall: --scene '{options.Scene}' is not a scene (there are: {string.Join(", ", world.Scenes.Names)})");
+                return ExitCode.Usage;
+            }
+            if (options.Car is int car) SandboxScene.CarNumber = car;
             world.Scenes.LoadNow(GameScenes.Boot);
+            // The boot scene sets up the progress store and services, which survive into the chosen scene.
+            if (options.Scene != null) world.Scenes.LoadNow(options.Scene);
 
             if (script != null)
             {

@@ -21,6 +21,10 @@ public static class VehicleSettings
     public static bool useSteeringWheel;
     /// <summary>How strongly a tilt turns the wheels.</summary>
     public static float gyroSensitivity = 1f;
+    /// <summary>Handling preset 0 to 5 (<see cref="HandlingPreset"/>); 1 is the racing handling.</summary>
+    public static int handlingPreset = HandlingPreset.Racing;
+    /// <summary>Lets each car run its self-reset test.</summary>
+    public static bool autoReset = true;
 
     /// <summary>Back to the values of a fresh start (tests use it between cases).</summary>
     public static void ResetToStartValues()
@@ -29,5 +33,7 @@ public static class VehicleSettings
         useAccelerometer = false;
         useSteeringWheel = false;
         gyroSensitivity = 1f;
+        handlingPreset = HandlingPreset.Racing;
+        autoReset = true;
     }
 }

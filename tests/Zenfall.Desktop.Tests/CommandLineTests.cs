@@ -38,6 +38,36 @@ public class CommandLineTests
         Assert.Equal(dataDir ?? DefaultDir, o.DataDir);
     }
 
+    [Theory]
+    [InlineData("--scene Sandbox", "Sandbox", null)]
+    [InlineData("--scene=Sandbox --car 3", "Sandbox", 3)]
+    [InlineData("--car=1 --headless", null, 1)]
+    [InlineData("--car 5 --scene UIScene", "UIScene", 5)]
+    public void Scene_and_car_are_read(string line, string? scene, int? car)
+    {
+        var result = Parse(line);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(scene, result.Options!.Scene);
+        Assert.Equal(car, result.Options.Car);
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_64_naming_the_scenes_there_are()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var dir = Directory.CreateTempSubdirectory("zenfall-scene-").FullName;
+
+        int code = ZenfallProgram.Run(["--headless", "--frames", "1", "--data-dir", dir, "--scene", "Moon"], stdout, stderr, _ => null);
+
+        Assert.Equal(ExitCode.Usage, code);
+        var errors = stderr.ToString().Split('\n').Where(l => l.StartsWith("zenfall: ")).ToList();
+        Assert.Single(errors);
+        Assert.Contains("'Moon' is not a scene", errors[0]);
+        Assert.Contains("Sandbox", errors[0]);
+    }
+
     [Fact]
     public void A_relative_data_dir_is_made_absolute()
     {
@@ -79,6 +109,17 @@ public class CommandLineTests
     [InlineData("save list", "unknown save command 'list'")]
     [InlineData("save show --headless", "does not apply to 'save show'")]
     [InlineData("save show --frames 3", "does not apply to 'save show'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene=", "--scene needs a value")]
+    [InlineData("--scene Sandbox --scene UIScene", "given twice")]
+    [InlineData("save show --scene Sandbox", "does not apply to 'save show'")]
+    [InlineData("--car", "--car needs a value")]
+    [InlineData("--car 0", "from 1 to 5, not '0'")]
+    [InlineData("--car 6", "from 1 to 5, not '6'")]
+    [InlineData("--car -1", "not '-1'")]
+    [InlineData("--car two", "not 'two'")]
+    [InlineData("--car 2.0", "not '2.0'")]
+    [InlineData("--car 1 --car 2", "given twice")]
     public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
     {
         var stdout = new StringWriter();

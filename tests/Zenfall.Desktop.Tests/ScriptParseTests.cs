@@ -19,6 +19,24 @@ public class ScriptParseTests
     }
 
     [Theory]
+    [InlineData("hold W 3", Key.W, 3.0)]
+    [InlineData("HOLD up 0.25", Key.Up, 0.25)]
+    [InlineData("hold leftshift\t1.5", Key.LeftShift, 1.5)]
+    [InlineData("hold Space 0", Key.Space, 0.0)]
+    public void Hold_reads_a_key_and_seconds(string text, Key key, double seconds)
+    {
+        var c = Assert.Single(Script.Parse("s.txt", text).Commands);
+        Assert.Equal((ScriptOp.Hold, key, seconds), (c.Op, c.Key, c.Seconds));
+    }
+
+    [Fact]
+    public void Car_is_a_command_of_its_own()
+    {
+        var c = Assert.Single(Script.Parse("s.txt", "car").Commands);
+        Assert.Equal(ScriptOp.Car, c.Op);
+    }
+
+    [Theory]
     [InlineData("jump 3", "s.txt line 1: unknown command 'jump'")]
     [InlineData("quit\n# fine so far\nwiat 2", "s.txt line 3: unknown command 'wiat'")]
     [InlineData("wait", "line 1: wait: wait needs a number of seconds")]
@@ -36,6 +54,13 @@ public class ScriptParseTests
     [InlineData("screenshot shot.jpg", ".png")]
     [InlineData("quit now", "takes nothing")]
     [InlineData("save-show all", "takes nothing")]
+    [InlineData("hold", "hold needs a key name and a number of seconds")]
+    [InlineData("hold W", "hold takes a key name and a number of seconds")]
+    [InlineData("hold W 1 2", "hold takes a key name and a number of seconds")]
+    [InlineData("hold Gas 2", "no key 'Gas'")]
+    [InlineData("hold W soon", "'soon' is not a number")]
+    [InlineData("hold W -1", "'-1' is not a number")]
+    [InlineData("car now", "takes nothing")]
     public void Bad_lines_are_refused_with_file_and_line(string text, string fragment)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse("s.txt", text));

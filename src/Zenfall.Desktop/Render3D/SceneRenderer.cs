@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshUploads _meshes = new();
     private readonly TextureUploads _textures = new();
     private readonly RenderList _list = new();
+    private readonly RenderInterpolation _interpolation = new();
     private bool _ready, _failed;
     private long _frame;
     private Shader _lit, _sky;
@@ -43,6 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!_ready && (cameras.Count == 0 || !EnsureReady(world))) return;
         _frame++;
         _meshes.BeginFrame();
+        _interpolation.BeginFrame(world);
         if (cameras.Count == 0)
         {
             _meshes.DropUnused(_frame); // a menu without 3D lets the card's copies go in time
@@ -181,7 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture != null
             ? _textures.Get(m.mainTexture)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var model = Matrix4x4.Transpose(item.localToWorld);
+        var model = Matrix4x4.Transpose(_interpolation.WorldMatrix(item.renderer.transform, item.localToWorld));
         foreach (var part in _meshes.Get(item.mesh, _frame))
         {
             Raylib.DrawMesh(part, _litMaterial, model);

@@ -3,7 +3,7 @@ using Zenfall.Engine;
 
 namespace Zenfall.Desktop.Scripting;
 
-public enum ScriptOp { Wait, Frames, Press, Key, ExpectActive, ExpectInactive, Screenshot, SaveShow, Quit }
+public enum ScriptOp { Wait, Frames, Press, Key, Hold, ExpectActive, ExpectInactive, Screenshot, SaveShow, Car, Quit }
 
 /// <summary>One line of a script, checked when the script is read.</summary>
 /// <param name="Text">The line as written, trimmed: failures quote it.</param>
@@ -95,12 +95,19 @@ public sealed class Script
                     : new ScriptCommand(number, line, ScriptOp.Press, Name: value[..gap], Argument: value[(gap + 1)..].Trim());
             }
             case "key":
+                return new ScriptCommand(number, line, ScriptOp.Key, Key: KeyNamed(OneWord("a key name")));
+            case "hold":
             {
-                var value = OneWord("a key name");
-                var name = Enum.GetNames<Key>().FirstOrDefault(n => n != nameof(Key.None) && string.Equals(n, value, StringComparison.OrdinalIgnoreCase));
-                if (name == null) throw Bad($"there is no key '{value}' (keys are named like Escape, Enter, Space, A, F1)");
-                return new ScriptCommand(number, line, ScriptOp.Key, Key: Enum.Parse<Key>(name));
+                var parts = Needs("a key name and a number of seconds").Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 2) throw Bad("hold takes a key name and a number of seconds");
+                var key = KeyNamed(parts[0]);
+                if (!double.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+                    throw Bad($"'{parts[1]}' is not a number of seconds");
+                return new ScriptCommand(number, line, ScriptOp.Hold, Seconds: s, Key: key);
             }
+            case "car":
+                NoArguments();
+                return new ScriptCommand(number, line, ScriptOp.Car);
             case "expect-active":
                 return new ScriptCommand(number, line, ScriptOp.ExpectActive, Name: Needs("an object name"));
             case "expect-inactive":
@@ -119,7 +126,14 @@ public sealed class Script
                 return new ScriptCommand(number, line, ScriptOp.Quit);
             default:
                 throw new ScriptException($"{file} line {number}: unknown command '{word}' " +
-                    "(commands: wait, frames, press, key, expect-active, expect-inactive, screenshot, save-show, quit)");
+                    "(commands: wait, frames, press, key, hold, expect-active, expect-inactive, screenshot, save-show, car, quit)");
+        }
+
+        Key KeyNamed(string value)
+        {
+            var name = Enum.GetNames<Key>().FirstOrDefault(n => n != nameof(Key.None) && string.Equals(n, value, StringComparison.OrdinalIgnoreCase));
+            if (name == null) throw Bad($"there is no key '{value}' (keys are named like Escape, Enter, Space, A, F1)");
+            return Enum.Parse<Key>(name);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Core;
+using Zenfall.Vehicles;
 
 namespace Zenfall.Desktop.Scripting;
 
@@ -86,6 +87,17 @@ public sealed class ScriptRunner
             case ScriptOp.Wait:
                 return Wait(c.Seconds);
 
+            case ScriptOp.Hold:
+                return Wait(c.Seconds, c.Key);
+
+            case ScriptOp.Car:
+            {
+                var car = World.FindObjectOfType<CarController>();
+                if (car == null) return (true, "there is no car in the scene");
+                _stdout.WriteLine(CarReport.Json(car));
+                return (true, null);
+            }
+
             case ScriptOp.Key:
                 _host.PressKeyNextFrame(c.Key);
                 return (_host.StepFrame(), null);
@@ -137,7 +149,8 @@ public sealed class ScriptRunner
         }
     }
 
-    private (bool, string?) Wait(double seconds)
+    /// <param name="held">A key kept down on every frame of the wait.</param>
+    private (bool, string?) Wait(double seconds, Key held = Key.None)
     {
         var clock = World.Clock;
         double start = clock.Time;
@@ -148,6 +161,7 @@ public sealed class ScriptRunner
             if (frames >= limit)
                 return (true, $"game time moved {clock.Time - start:0.###} s of {seconds:0.###} s in {frames} frames " +
                               $"(time scale {clock.TimeScale:0.###}); giving up");
+            if (held != Key.None) _host.PressKeyNextFrame(held);
             if (!_host.StepFrame()) return (false, null);
         }
         return (true, null);

@@ -14,6 +14,7 @@ public static class GameScenes
         world.Scenes.Register(Boot, BootScene.Build);
         world.Scenes.Register(Menu, MenuScene.Build);
         world.Scenes.Register(LevelsScene.Name, LevelsScene.Build);
+        world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
     }
 }
 

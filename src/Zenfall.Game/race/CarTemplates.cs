@@ -1,0 +1,113 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Physics;
+using Zenfall.Game.Art;
+using Zenfall.Vehicles;
+
+namespace Zenfall.Game.Race;
+
+/// <summary>
+/// The five drivable cars in garage order: each car's model with a body, a chassis box, four
+/// wheel colliders at the model's wheels and a car controller tuned to its spec.
+/// </summary>
+public static class CarTemplates
+{
+    public const int Count = CarModels.Count;
+
+    /// <summary>The tuning of each car, garage order. Figures are what the driving tests hold them to.</summary>
+    public static readonly IReadOnlyList<CarSpec> Specs =
+    [
+        // A light, forgiving front-driver.
+        new() { name = "Hatchback", mass = 1100f, maxEngineTorque = 165f, peakTorqueRpm = 4000f, maxRpm = 6500f, gears = 5,
+                drive = DrivenWheels.Front, topSpeedKmh = 150f, zeroTo100Min = 8f, zeroTo100Max = 10.5f, grip = 1.0f,
+                maxSteerAngle = 36f, brakeTorque = 2200f, handbrakeTorque = 3000f, suspensionFrequency = 1.8f,
+                antiRoll = 9000f, centerOfMassHeight = 0.38f },
+        // Quick and precise, rear-driven.
+        new() { name = "Coupe", mass = 1250f, maxEngineTorque = 300f, peakTorqueRpm = 4800f, maxRpm = 7200f, gears = 6,
+                drive = DrivenWheels.Rear, topSpeedKmh = 190f, zeroTo100Min = 5f, zeroTo100Max = 7f, grip = 1.1f,
+                maxSteerAngle = 33f, brakeTorque = 2800f, handbrakeTorque = 3500f, suspensionFrequency = 2.0f,
+                antiRoll = 14000f, centerOfMassHeight = 0.36f, downforce = 2f },
+        // Heavy and torquey on soft springs and big wheels; all four driven.
+        new() { name = "Pickup", mass = 1800f, maxEngineTorque = 330f, peakTorqueRpm = 2800f, maxRpm = 5200f, gears = 5,
+                drive = DrivenWheels.All, topSpeedKmh = 165f, zeroTo100Min = 7f, zeroTo100Max = 9.5f, grip = 0.95f,
+                maxSteerAngle = 34f, brakeTorque = 4500f, handbrakeTorque = 6000f, suspensionTravel = 0.3f,
+                suspensionFrequency = 1.35f, suspensionDamping = 0.45f, antiRoll = 22000f, centerOfMassHeight = 0.55f,
+                wheelMass = 30f },
+        // Very strong, with a rear that steps out.
+        new() { name = "Muscle", mass = 1600f, maxEngineTorque = 560f, peakTorqueRpm = 3600f, maxRpm = 6200f, gears = 5,
+                drive = DrivenWheels.Rear, topSpeedKmh = 210f, zeroTo100Min = 4.8f, zeroTo100Max = 6.5f, grip = 1.05f,
+                rearGripBalance = 0.85f, tractionKeep = 0.6f, maxSteerAngle = 32f, brakeTorque = 3600f, handbrakeTorque = 5000f,
+                suspensionFrequency = 1.7f, antiRoll = 16000f, centerOfMassHeight = 0.4f },
+        // The most power and grip, on all four wheels.
+        new() { name = "Supercar", mass = 1350f, maxEngineTorque = 600f, peakTorqueRpm = 5500f, maxRpm = 8200f, gears = 7,
+                drive = DrivenWheels.All, topSpeedKmh = 240f, zeroTo100Min = 2.6f, zeroTo100Max = 3.8f, grip = 1.25f,
+                maxSteerAngle = 30f, highSpeedSteerAngle = 6f, brakeTorque = 4000f, handbrakeTorque = 4500f,
+                suspensionFrequency = 2.3f, suspensionDamping = 0.55f, antiRoll = 20000f, centerOfMassHeight = 0.32f,
+                downforce = 4f },
+    ];
+
+    public static CarSpec Spec(int carNumber) => Specs[Math.Clamp(carNumber, 1, Count) - 1];
+
+    /// <summary>Builds car <paramref name="carNumber"/> (1 to 5), ready to drive, or as a template to copy.</summary>
+    public static CarController Build(World world, int carNumber, bool asTemplate = false)
+    {
+        var spec = Specs[carNumber - 1];
+        var geometry = CarModels.Geometry(carNumber);
+        var root = CarModels.Build(world, carNumber, asTemplate);
+        CarController controller = null!;
+        world.Build(() =>
+        {
+            var g = geometry;
+            float frontZ = g.wheelPositions[0].Z, rearZ = g.wheelPositions[2].Z;
+            float r = g.wheelRadius;
+            // Only the wheels touch level ground: the box starts just under the wheel centres.
+            float bottom = r * 0.85f, top = bottom + 0.75f + (carNumber == 3 ? 0.35f : 0f);
+            float length = frontZ - rearZ + 1.7f;
+            root.AddComponent<BoxCollider>(c =>
+            {
+                c.size = new Vector3(g.frontTrack + g.wheelWidth, top - bottom, length);
+                c.center = new Vector3(0f, (top + bottom) * 0.5f, (frontZ + rearZ) * 0.5f);
+            });
+            var body = root.AddComponent<Rigidbody>(b =>
+            {
+                b.mass = spec.mass;
+                b.canSleep = false;
+                b.continuousCollision = true;
+                b.drag = 0f;
+                b.angularDrag = 0.05f;
+                b.centerOfMass = new Vector3(0f, spec.centerOfMassHeight, (frontZ + rearZ) * 0.5f);
+            });
+
+            var colliders = new WheelCollider[4];
+            var visuals = new Transform?[4];
+            float frontShare = -rearZ / (frontZ - rearZ);
+            for (int i = 0; i < 4; i++)
+            {
+                float sprung = spec.mass * 0.5f * (i < 2 ? frontShare : 1f - frontShare);
+                float w = 2f * MathF.PI * spec.suspensionFrequency;
+                float restCompression = 9.81f / (w * w);
+                var at = g.wheelPositions[i];
+                var o = new SceneObject(world, "Collider_" + CarModels.WheelNames[i]);
+                o.transform.SetParent(root.transform, worldPositionStays: false);
+                // Mounted so that, settled on its springs, the wheel sits where the model draws it.
+                o.transform.localPosition = at + Vector3.UnitY * (spec.suspensionTravel - restCompression);
+                colliders[i] = o.AddComponent<WheelCollider>(wc =>
+                {
+                    wc.radius = r;
+                    wc.mass = spec.wheelMass;
+                    wc.suspensionDistance = spec.suspensionTravel;
+                    wc.SetSuspension(spec.suspensionFrequency, spec.suspensionDamping, sprung);
+                });
+                visuals[i] = root.transform.Find(CarModels.WheelNames[i]);
+            }
+            controller = root.AddComponent<CarController>(c =>
+            {
+                c.spec = spec;
+                c.wheels = colliders;
+                c.wheelVisuals = visuals;
+            });
+            _ = body;
+        });
+        return controller;
+    }
+}

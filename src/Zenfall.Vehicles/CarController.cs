@@ -1,0 +1,206 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Physics;
+
+namespace Zenfall.Vehicles;
+
+/// <summary>
+/// Turns the five driving inputs into wheel torques and steering on a rigid body with four wheel
+/// colliders (front left, front right, rear left, rear right). Sits on the car's root with the body.
+/// </summary>
+public sealed class CarController : Component
+{
+    public CarSpec spec = new();
+    public WheelCollider[] wheels = [];
+    /// <summary>Drawn wheels, moved to the colliders' poses each frame; same order as <see cref="wheels"/>.</summary>
+    public Transform?[] wheelVisuals = [];
+
+    public bool canControl = true;
+    /// <summary>Driven by the computer: the player's controls leave it alone.</summary>
+    public bool isAI;
+
+    public float throttleInput;
+    public float brakeInput;
+    public float steerInput;
+    public float handbrakeInput;
+    /// <summary>Torque multiplier, 1 (none) to 2.5 (full boost).</summary>
+    public float boostInput = 1f;
+
+    /// <summary>The game's per-frame test for a car that needs resetting; the default finds it on its side or roof and nearly still.</summary>
+    public Func<CarController, bool> selfResetTest = IsOverturned;
+    /// <summary>What the game does once the test has held for more than 0.1 s; called each frame after that.</summary>
+    public Action<CarController>? onSelfReset;
+    public float resetTimer { get; private set; }
+
+    public Rigidbody body { get; private set; } = null!;
+    public Gearbox gearbox { get; private set; } = null!;
+    /// <summary>Speed in km/h.</summary>
+    public float speed { get; private set; }
+    /// <summary>Signed speed along the car's nose, m/s.</summary>
+    public float forwardSpeed { get; private set; }
+    public float engineRpm { get; private set; }
+    public int currentGear => gearbox.gear;
+    public bool changingGear => gearbox.shifting;
+    public float maxspeed => spec.topSpeedKmh;
+    public int groundedWheels { get; private set; }
+    public float currentSteerAngle { get; private set; }
+
+    private float _steer;
+
+    protected override void Awake() => Setup();
+
+    private void Setup()
+    {
+        body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{name}: a car controller needs a rigid body on the same object");
+        gearbox = new Gearbox(spec, wheels.Length > 0 ? wheels[0].radius : 0.35f);
+        engineRpm = spec.idleRpm;
+    }
+
+    /// <summary>Still, in first gear, timer cleared: for a car put back on the road.</summary>
+    public void ResetState()
+    {
+        gearbox?.Reset();
+        resetTimer = 0f;
+        _steer = 0f;
+        engineRpm = spec.idleRpm;
+    }
+
+    public static bool IsOverturned(CarController car)
+    {
+        if (car.speed >= 5f || car.body.isKinematic) return false;
+        float roll = ((car.transform.eulerAngles.Z % 360f) + 360f) % 360f;
+        return roll > 60f && roll < 300f;
+    }
+
+    protected override void Update()
+    {
+        if (VehicleSettings.autoReset && selfResetTest(this))
+        {
+            resetTimer += Time.DeltaTime;
+            if (resetTimer > 0.1f) onSelfReset?.Invoke(this);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var rootInv = Quaternion.Conjugate(transform.rotation);
+        for (int i = 0; i < wheels.Length && i < wheelVisuals.Length; i++)
+        {
+            var v = wheelVisuals[i];
+            if (v == null) continue;
+            wheels[i].GetWorldPose(out var p, out var r);
+            // Local to the root, so the drawn wheels ride along with the body's interpolation.
+            v.localPosition = Vector3.Transform(p - transform.position, rootInv);
+            v.localRotation = rootInv * r;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (wheels.Length != 4) return;
+        float dt = Time.DeltaTime;
+        var preset = HandlingPreset.Get(VehicleSettings.handlingPreset);
+        var up = transform.up;
+        var velocity = body.velocity;
+        forwardSpeed = Vector3.Dot(velocity, transform.forward);
+        speed = velocity.Length() * 3.6f;
+
+        float throttle = canControl ? Math.Clamp(throttleInput, 0f, 1f) : 0f;
+        float brake = canControl ? Math.Clamp(brakeInput, 0f, 1f) : 0f;
+        float handbrake = canControl ? Math.Clamp(handbrakeInput, 0f, 1f) : 0f;
+        float boost = canControl ? Math.Clamp(boostInput, 1f, 2.5f) : 1f;
+        float steerTarget = canControl ? Math.Clamp(steerInput, -1f, 1f) : 0f;
+        _steer += Math.Clamp(steerTarget - _steer, -6f * dt, 6f * dt);
+
+        ApplyGrip(preset);
+
+        float wheelRpm = 0f;
+        int driven = 0;
+        for (int i = 0; i < 4; i++)
+            if (IsDriven(i)) { wheelRpm += wheels[i].rpm; driven++; }
+        wheelRpm /= Math.Max(1, driven);
+
+        // Shift on road speed, not wheel spin, so a smoking launch does not run up the gears.
+        float roadRpm = forwardSpeed / (2f * MathF.PI * wheels[0].radius) * 60f;
+        gearbox.Step(dt, roadRpm, forwardSpeed, throttle, brake);
+        bool reverse = gearbox.gear < 0;
+        float drive = reverse ? brake : throttle;
+        float stop = reverse ? throttle : brake;
+
+        // Engine speed follows the wheels in gear; a slipping clutch keeps it up when pulling away.
+        float ratio = gearbox.Ratio(gearbox.gear);
+        float fromWheels = MathF.Abs(wheelRpm) * ratio;
+        float clutch = spec.idleRpm + drive * (spec.peakTorqueRpm - spec.idleRpm) * 0.6f;
+        float targetRpm = Math.Clamp(MathF.Max(fromWheels, clutch), spec.idleRpm, spec.maxRpm * 1.05f);
+        engineRpm += (targetRpm - engineRpm) * MathF.Min(1f, dt * 12f);
+
+        float engineTorque = spec.maxEngineTorque * Gearbox.TorqueFactor(MathF.Max(fromWheels, spec.peakTorqueRpm * 0.5f), spec.idleRpm, spec.peakTorqueRpm, spec.maxRpm);
+        float governor = Math.Clamp((spec.topSpeedKmh * (1f + 0.1f * (boost - 1f)) - speed) / (spec.topSpeedKmh * 0.03f), 0f, 1f);
+        if (reverse) governor = Math.Clamp((30f - speed) / 5f, 0f, 1f);
+        float wheelTorque = gearbox.shifting ? 0f : engineTorque * ratio * drive * boost * governor / Math.Max(1, driven);
+        if (reverse) wheelTorque = -wheelTorque;
+
+        groundedWheels = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var w = wheels[i];
+            bool grounded = w.GetGroundHit(out var hit);
+            if (grounded) groundedWheels++;
+            float motor = IsDriven(i) ? wheelTorque : 0f;
+            // Traction control: a light cut when a driven tyre spins well past its peak.
+            if (grounded && MathF.Abs(hit.forwardSlip) > 0.3f) motor *= spec.tractionKeep;
+            w.motorTorque = motor;
+
+            float brakeShare = i < 2 ? 1.2f : 0.8f;
+            float b = stop * spec.brakeTorque * brakeShare;
+            // Anti-lock: never more than the tyre can turn into grip.
+            if (grounded && b > 0f) b = MathF.Min(b, hit.force * w.forwardFriction.Peak * w.surfaceFriction * w.radius * 0.95f);
+            if (i >= 2) b += handbrake * spec.handbrakeTorque;
+            w.brakeTorque = b;
+        }
+
+        float lockFade = Math.Clamp(speed / (spec.topSpeedKmh * 0.6f), 0f, 1f);
+        currentSteerAngle = _steer * (spec.maxSteerAngle + (spec.highSpeedSteerAngle - spec.maxSteerAngle) * lockFade) * preset.steer;
+        wheels[0].steerAngle = currentSteerAngle;
+        wheels[1].steerAngle = currentSteerAngle;
+
+        AntiRoll(0, 1, preset.stability);
+        AntiRoll(2, 3, preset.stability);
+
+        float v2 = velocity.LengthSquared();
+        if (groundedWheels > 0) body.AddForce(-up * spec.downforce * preset.downforce * v2);
+        if (v2 > 0.01f) body.AddForce(-velocity * velocity.Length() * 0.35f);
+    }
+
+    private bool IsDriven(int i) => spec.drive switch
+    {
+        DrivenWheels.Front => i < 2,
+        DrivenWheels.Rear => i >= 2,
+        _ => true,
+    };
+
+    private void ApplyGrip(HandlingPreset preset)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var f = WheelFrictionCurve.Forward;
+            f.stiffness = spec.grip * preset.grip;
+            var s = WheelFrictionCurve.Sideways;
+            s.stiffness = spec.grip * preset.grip * (i >= 2 ? spec.rearGripBalance * preset.rearGrip : 1f);
+            wheels[i].forwardFriction = f;
+            wheels[i].sidewaysFriction = s;
+        }
+    }
+
+    /// <summary>Pushes the more compressed side of an axle up and the other down, against body roll.</summary>
+    private void AntiRoll(int left, int right, float scale)
+    {
+        var l = wheels[left];
+        var r = wheels[right];
+        float force = (l.compression - r.compression) * spec.antiRoll * scale;
+        if (force == 0f) return;
+        var up = transform.up;
+        if (l.isGrounded) body.AddForceAtPosition(up * force, l.transform.position);
+        if (r.isGrounded) body.AddForceAtPosition(-up * force, r.transform.position);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Zenfall.Vehicles;
+
+public enum DrivenWheels { Front, Rear, All }
+
+/// <summary>What makes one car feel unlike another: mass, engine, grip, brakes and the figures it is tuned to.</summary>
+public sealed record CarSpec
+{
+    public string name { get; init; } = "Car";
+    public float mass { get; init; } = 1200f;
+    /// <summary>Peak engine torque, N·m, reached at <see cref="peakTorqueRpm"/>.</summary>
+    public float maxEngineTorque { get; init; } = 200f;
+    public float idleRpm { get; init; } = 900f;
+    public float peakTorqueRpm { get; init; } = 4000f;
+    public float maxRpm { get; init; } = 6500f;
+    public int gears { get; init; } = 5;
+    public DrivenWheels drive { get; init; } = DrivenWheels.Front;
+    public float topSpeedKmh { get; init; } = 160f;
+    /// <summary>The 0 to 100 km/h time the car is tuned to, seconds, as a range.</summary>
+    public float zeroTo100Min { get; init; } = 8f;
+    public float zeroTo100Max { get; init; } = 11f;
+    /// <summary>Tyre grip factor: 1 is an ordinary road tyre.</summary>
+    public float grip { get; init; } = 1f;
+    /// <summary>Rear sideways grip relative to the front; below 1 the tail steps out.</summary>
+    public float rearGripBalance { get; init; } = 1f;
+    public float maxSteerAngle { get; init; } = 34f;
+    /// <summary>Steering lock left at high speed, degrees.</summary>
+    public float highSpeedSteerAngle { get; init; } = 8f;
+    public float brakeTorque { get; init; } = 2500f;
+    public float handbrakeTorque { get; init; } = 4000f;
+    public float suspensionTravel { get; init; } = 0.2f;
+    public float suspensionFrequency { get; init; } = 1.7f;
+    public float suspensionDamping { get; init; } = 0.5f;
+    /// <summary>Anti-roll stiffness per axle, N per metre of compression difference.</summary>
+    public float antiRoll { get; init; } = 12000f;
+    /// <summary>Downforce per (m/s)², N.</summary>
+    public float downforce { get; init; } = 1.5f;
+    /// <summary>Centre of mass height above the ground at rest, metres.</summary>
+    public float centerOfMassHeight { get; init; } = 0.4f;
+    public float wheelMass { get; init; } = 20f;
+    /// <summary>Share of the drive torque kept while a driven tyre spins: low is forgiving, 1 lets it light up.</summary>
+    public float tractionKeep { get; init; } = 0.5f;
+    /// <summary>Shown speed statistic, for the garage bars.</summary>
+    public float shownSpeed => topSpeedKmh;
+}

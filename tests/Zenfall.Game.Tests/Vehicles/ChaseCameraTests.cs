@@ -1,0 +1,152 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Rendering;
+using Zenfall.Vehicles;
+
+namespace Zenfall.Game.Tests.Vehicles;
+
+public class ChaseCameraTests
+{
+    private static ChaseCamera Camera(CarRig rig)
+    {
+        ChaseCamera chase = null!;
+        rig.World.Build(() =>
+        {
+            var o = new SceneObject(rig.World, "MainCamera");
+            o.AddComponent<Camera>();
+            chase = o.AddComponent<ChaseCamera>();
+        });
+        chase.SetPlayerCar(rig.Car.gameObject);
+        return chase;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void ChaseView_StaysBehindAndAboveADrivingCar(float yaw)
+    {
+        using var rig = new CarRig(2, yawDegrees: yaw);
+        var chase = Camera(rig);
+        rig.Settle();
+        rig.Car.throttleInput = 1f;
+        rig.Run(6f);
+        var car = rig.Car.transform;
+        var offset = chase.transform.position - car.position;
+        Assert.True(Vector3.Dot(offset, car.forward) < -3f, $"camera at {offset} from the car");
+        Assert.InRange(offset.Y, 1f, 4f);
+        Assert.InRange(offset.Length(), 4f, 16f);
+        Assert.True(Vector3.Dot(chase.transform.forward, car.forward) > 0.8f, "camera does not look along the car");
+    }
+
+    [Fact]
+    public void ChangeCamera_CyclesChaseHoodWheel_UnlessTheGameSuppliesACycle()
+    {
+        using var rig = new CarRig(1);
+        var chase = Camera(rig);
+        var seen = new List<CameraView> { chase.view };
+        for (int i = 0; i < 3; i++) { chase.ChangeCamera(); seen.Add(chase.view); }
+        Assert.Equal([CameraView.Chase, CameraView.Hood, CameraView.Wheel, CameraView.Chase], seen);
+
+        chase.changeCameraCycle = c => c.view == CameraView.Chase ? CameraView.Wheel : CameraView.Chase;
+        chase.ChangeCamera();
+        Assert.Equal(CameraView.Wheel, chase.view);
+    }
+
+    [Fact]
+    public void HoodView_RidesOnTheCar()
+    {
+        using var rig = new CarRig(3, yawDegrees: 45f);
+        var chase = Camera(rig);
+        chase.view = CameraView.Hood;
+        rig.Settle();
+        var local = rig.Car.transform.InverseTransformPoint(chase.transform.position);
+        Assert.True(Vector3.Distance(local, new Vector3(0f, 1.25f, 0.4f)) < 0.01f, $"hood camera at {local}");
+        Assert.True(Vector3.Dot(chase.transform.forward, rig.Car.transform.forward) > 0.999f);
+    }
+
+    [Fact]
+    public void ResetCamera_ClearsTheOrbitAndJumpsBehind()
+    {
+        using var rig = new CarRig(1);
+        var chase = Camera(rig);
+        chase.orbitYaw = 120f;
+        rig.Run(2f);
+        Assert.True(Vector3.Dot(chase.transform.position - rig.Car.transform.position, rig.Car.transform.forward) > 0f, "orbit did not swing the camera round");
+        chase.ResetCamera();
+        Assert.Equal(0f, chase.orbitYaw);
+        Assert.True(Vector3.Dot(chase.transform.position - rig.Car.transform.position, rig.Car.transform.forward) < -5f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    public void FollowTarget_KeepsItsOffset(float smoothing)
+    {
+        using var rig = new CarRig(1);
+        FollowTarget follow = null!;
+        rig.World.Build(() => follow = new SceneObject(rig.World, "Shadow").AddComponent<FollowTarget>(f =>
+        {
+            f.target = rig.Car.transform;
+            f.offset = new Vector3(0f, 5f, 0f);
+            f.smoothing = smoothing;
+        }));
+        rig.Settle();
+        Assert.True(Vector3.Distance(follow.transform.position, rig.Car.transform.position + follow.offset) < 0.01f);
+    }
+}
+
+public class OrbitCameraTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, -1f)]
+    [InlineData(90f, 0f, -1f, 0f)]
+    [InlineData(180f, 0f, 0f, 1f)]
+    public void Orbit_CirclesTheTarget_AtItsDistance(float yaw, float pitch, float x, float z)
+    {
+        using var rig = new CarRig(1);
+        OrbitCamera orbit = null!;
+        int enabled = 0;
+        rig.World.Build(() => orbit = new SceneObject(rig.World, "Orbit").AddComponent<OrbitCamera>(o =>
+        {
+            o.target = rig.Car.transform;
+            o.onEnabled = _ => enabled++;
+        }));
+        orbit.pitch = 0f;
+        orbit.minPitch = -10f;
+        orbit.Orbit(yaw, pitch);
+        rig.Run(0.1f);
+        var focus = rig.Car.transform.position + Vector3.UnitY * orbit.lookHeight;
+        var dir = Vector3.Normalize(orbit.transform.position - focus);
+        Assert.True(Vector3.Distance(dir, new Vector3(x, 0f, z)) < 0.01f, $"camera direction {dir}");
+        Assert.Equal(orbit.distance, Vector3.Distance(orbit.transform.position, focus), 2);
+        Assert.True(Vector3.Dot(orbit.transform.forward, -dir) > 0.999f);
+        Assert.Equal(1, enabled);
+    }
+
+    [Fact]
+    public void Orbit_PitchStaysInsideItsLimits()
+    {
+        using var rig = new CarRig(1);
+        OrbitCamera orbit = null!;
+        rig.World.Build(() => orbit = new SceneObject(rig.World, "Orbit").AddComponent<OrbitCamera>());
+        orbit.Orbit(0f, 500f);
+        Assert.Equal(orbit.maxPitch, orbit.pitch);
+        orbit.Orbit(0f, -500f);
+        Assert.Equal(orbit.minPitch, orbit.pitch);
+    }
+}
+
+public class ChaseCameraPlacementTests
+{
+    [Fact]
+    public void SetPlayerCar_OnACarFarFromTheOrigin_StartsRightBehindIt()
+    {
+        using var rig = new CarRig(1, start: new Vector3(300f, 0f, 400f));
+        ChaseCamera chase = null!;
+        rig.World.Build(() => chase = new SceneObject(rig.World, "Cam").AddComponent<ChaseCamera>());
+        chase.SetPlayerCar(rig.Car.gameObject);
+        rig.Host.RunFrame();
+        Assert.InRange(Vector3.Distance(chase.transform.position, rig.Car.transform.position), 5f, 9f);
+    }
+}
