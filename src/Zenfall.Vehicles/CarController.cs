@@ -56,13 +56,23 @@ public sealed class CarController : Component
         engineRpm = spec.idleRpm;
     }
 
-    /// <summary>Still, in first gear, timer cleared: for a car put back on the road.</summary>
+    /// <summary>In first gear with the wheel straight: for a car put back on the road. The reset timer
+    /// keeps counting over the whole race, so it stays.</summary>
     public void ResetState()
     {
         gearbox?.Reset();
-        resetTimer = 0f;
         _steer = 0f;
         engineRpm = spec.idleRpm;
+    }
+
+    /// <summary>Puts the car down at a pose, still and upright, as a reset or a respawn does.</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        transform.position = position;
+        transform.rotation = rotation;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        ResetState();
     }
 
     public static bool IsOverturned(CarController car)

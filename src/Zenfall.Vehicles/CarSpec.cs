@@ -39,6 +39,4 @@ public sealed record CarSpec
     public float wheelMass { get; init; } = 20f;
     /// <summary>Share of the drive torque kept while a driven tyre spins: low is forgiving, 1 lets it light up.</summary>
     public float tractionKeep { get; init; } = 0.5f;
-    /// <summary>Shown speed statistic, for the garage bars.</summary>
-    public float shownSpeed => topSpeedKmh;
 }

@@ -49,7 +49,7 @@ public class ScriptDrivingTests
     public void Car_line_matches_the_controller()
     {
         var (host, output) = Sandbox(2);
-        new ScriptRunner(Script.Parse("t.txt", "hold Up 1\nhold Right 0.5"), host, output).Run();
+        new ScriptRunner(Script.Parse("t.txt", "hold Up 1\nhold Up+Right 1"), host, output).Run();
         var car = host.World.FindObjectOfType<CarController>()!;
 
         var line = JsonDocument.Parse(CarReport.Json(car)).RootElement;
@@ -58,7 +58,7 @@ public class ScriptDrivingTests
         Assert.Equal(car.speed, line.GetProperty("speedKmh").GetSingle(), 2);
         Assert.Equal(car.currentGear, line.GetProperty("gear").GetInt32());
         Assert.Equal(car.groundedWheels, line.GetProperty("wheelsOnGround").GetInt32());
-        // Steering right turns towards +X.
+        // Gas with right steer curves towards +X.
         Assert.True(car.transform.position.X > 0.05f, $"x is {car.transform.position.X}");
     }
 

@@ -27,6 +27,17 @@ public class ScriptParseTests
     {
         var c = Assert.Single(Script.Parse("s.txt", text).Commands);
         Assert.Equal((ScriptOp.Hold, key, seconds), (c.Op, c.Key, c.Seconds));
+        Assert.Equal([key], c.Keys);
+    }
+
+    [Theory]
+    [InlineData("hold W+D 2", new[] { Key.W, Key.D })]
+    [InlineData("hold up+left+space 1", new[] { Key.Up, Key.Left, Key.Space })]
+    [InlineData("hold W+W 1", new[] { Key.W })]
+    public void Hold_takes_keys_joined_by_plus(string text, Key[] keys)
+    {
+        var c = Assert.Single(Script.Parse("s.txt", text).Commands);
+        Assert.Equal(keys, c.Keys);
     }
 
     [Fact]
@@ -61,6 +72,8 @@ public class ScriptParseTests
     [InlineData("hold W soon", "'soon' is not a number")]
     [InlineData("hold W -1", "'-1' is not a number")]
     [InlineData("car now", "takes nothing")]
+    [InlineData("hold W+ 1", "no key ''")]
+    [InlineData("hold W+Gas 1", "no key 'Gas'")]
     public void Bad_lines_are_refused_with_file_and_line(string text, string fragment)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse("s.txt", text));

@@ -9,7 +9,7 @@ public enum ScriptOp { Wait, Frames, Press, Key, Hold, ExpectActive, ExpectInact
 /// <param name="Text">The line as written, trimmed: failures quote it.</param>
 /// <param name="Name">The operation, object name or file the command is about.</param>
 public sealed record ScriptCommand(int Line, string Text, ScriptOp Op, string? Name = null, string? Argument = null,
-    double Seconds = 0, int Count = 0, Key Key = Key.None);
+    double Seconds = 0, int Count = 0, Key Key = Key.None, IReadOnlyList<Key>? Keys = null);
 
 /// <summary>A script that could not be read; the message names the file and the line.</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -100,10 +100,11 @@ public sealed class Script
             {
                 var parts = Needs("a key name and a number of seconds").Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length != 2) throw Bad("hold takes a key name and a number of seconds");
-                var key = KeyNamed(parts[0]);
+                // Keys joined by '+' are held together: `hold W+D 2` drives a curve.
+                var keys = parts[0].Split('+').Select(KeyNamed).Distinct().ToArray();
                 if (!double.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
                     throw Bad($"'{parts[1]}' is not a number of seconds");
-                return new ScriptCommand(number, line, ScriptOp.Hold, Seconds: s, Key: key);
+                return new ScriptCommand(number, line, ScriptOp.Hold, Seconds: s, Key: keys[0], Keys: keys);
             }
             case "car":
                 NoArguments();

@@ -88,7 +88,7 @@ public sealed class ScriptRunner
                 return Wait(c.Seconds);
 
             case ScriptOp.Hold:
-                return Wait(c.Seconds, c.Key);
+                return Wait(c.Seconds, c.Keys ?? [c.Key]);
 
             case ScriptOp.Car:
             {
@@ -149,8 +149,8 @@ public sealed class ScriptRunner
         }
     }
 
-    /// <param name="held">A key kept down on every frame of the wait.</param>
-    private (bool, string?) Wait(double seconds, Key held = Key.None)
+    /// <param name="held">Keys kept down on every frame of the wait.</param>
+    private (bool, string?) Wait(double seconds, IReadOnlyList<Key>? held = null)
     {
         var clock = World.Clock;
         double start = clock.Time;
@@ -161,7 +161,7 @@ public sealed class ScriptRunner
             if (frames >= limit)
                 return (true, $"game time moved {clock.Time - start:0.###} s of {seconds:0.###} s in {frames} frames " +
                               $"(time scale {clock.TimeScale:0.###}); giving up");
-            if (held != Key.None) _host.PressKeyNextFrame(held);
+            if (held != null) foreach (var key in held) _host.PressKeyNextFrame(key);
             if (!_host.StepFrame()) return (false, null);
         }
         return (true, null);

@@ -26,19 +26,20 @@ public static class SandboxScene
     // Where each feature sits, so tests and scripts can find them.
     public static readonly Vector3 Spawn = new(0f, 0.6f, 0f);
     public static readonly (float degrees, Vector3 foot)[] Slopes =
-        [(10f, new(-30f, 0f, 40f)), (20f, new(0f, 0f, 40f)), (30f, new(30f, 0f, 40f))];
+        [(10f, new(-75f, 0f, 40f)), (20f, new(-55f, 0f, 40f)), (30f, new(-35f, 0f, 40f))];
     public const float SlopeRise = 4f, SlopeWidth = 10f;
-    public static readonly Vector3 RampFoot = new(70f, 0f, 0f);
+    // Straight ahead of the spawn, so a run-up needs no steering.
+    public static readonly Vector3 RampFoot = new(0f, 0f, 40f);
     public const float RampLength = 12f, RampRise = 2.4f, RampGap = 14f, LandingLength = 22f;
     public static readonly Vector3 BumpsStart = new(-60f, 0f, -10f);
     public const int BumpCount = 10;
     public const float BumpSpacing = 3f, BumpRadius = 0.4f, BumpDepth = 0.25f;
     public static readonly Vector3 BankCentre = new(0f, 0f, -80f);
     public const float BankInner = 30f, BankOuter = 42f, BankDegrees = 25f;
-    public static readonly Vector3 CircleCentre = new(-110f, 0f, 90f);
+    public static readonly Vector3 CircleCentre = new(-120f, 0f, 110f);
     public static readonly Vector3 BoxesAt = new(12f, 0f, 18f);
 
-    private static readonly Color GrassA = new(104, 138, 72), GrassB = new(86, 120, 62), Dirt = new(138, 126, 92);
+    private static readonly Color GrassA = new(108, 142, 74), GrassB = new(90, 122, 64), Dirt = new(138, 126, 92);
     private static readonly Color Asphalt = new(78, 80, 86), AsphaltLight = new(96, 98, 104);
     private static readonly Color Red = new(206, 52, 44), White = new(236, 236, 232), Yellow = new(240, 196, 60);
     private static readonly Color Crate = new(186, 132, 70);
@@ -119,14 +120,19 @@ public static class SandboxScene
 
     private static (Mesh, Mesh, Mesh) BuildMeshes()
     {
-        // Ground: patchy grass with a cell-sized checker so speed reads at a glance.
-        var ground = new MeshBuilder().AddPlaneGrid(Vector3.Zero, new Vector2(GroundSize, GroundSize), 80, 80, p =>
-        {
-            int cx = (int)MathF.Floor(p.X / 10f), cz = (int)MathF.Floor(p.Z / 10f);
-            var c = ((cx + cz) & 1) == 0 ? GrassA : GrassB;
-            float n = Noise(p.X * 0.07f, p.Z * 0.07f);
-            return n > 0.72f ? Mix(c, Dirt, (n - 0.72f) * 2.5f) : MeshBuilder.Shade(c, 0.9f + 0.2f * n);
-        });
+        // Ground: one flat colour a cell, so the edges stay sharp and speed reads at a glance.
+        var ground = new MeshBuilder();
+        const int cells = 80;
+        float cell = GroundSize / cells, half = GroundSize / 2f;
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                float x0 = -half + i * cell, z0 = -half + j * cell;
+                var c = ((i + j) & 1) == 0 ? GrassA : GrassB;
+                float n = Noise(x0 * 0.05f, z0 * 0.05f);
+                c = n > 0.75f ? Mix(c, Dirt, (n - 0.75f) * 3f) : MeshBuilder.Shade(c, 0.92f + 0.16f * n);
+                ground.AddQuad(new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z0 + cell), new Vector3(x0 + cell, 0f, z0 + cell), new Vector3(x0 + cell, 0f, z0), c);
+            }
 
         var f = new MeshBuilder();
         foreach (var (degrees, foot) in Slopes)
@@ -187,7 +193,7 @@ public static class SandboxScene
         // The builder's wedge rises along +Z; a half turn about Y makes it fall instead.
         var centre = start + new Vector3(0f, rise / 2f, length / 2f);
         using (b.With(centre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)))
-            b.AddWedge(Vector3.Zero, new Vector3(width, rise, length), AsphaltLight);
+            AddRamp(b, new Vector3(0f, -rise / 2f, -length / 2f), width, length, rise, AsphaltLight);
     }
 
     /// <summary>A half ring of road tilted towards its centre, inner edge on the ground.</summary>

@@ -138,6 +138,21 @@ public class CarControllerTests
     }
 
     [Fact]
+    public void PlaceAt_PutsAnOverturnedCarBackOnItsWheels()
+    {
+        using var rig = new CarRig(4, dropHeight: 1.5f);
+        rig.Car.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        int calls = 0;
+        rig.Car.onSelfReset = c => { calls++; c.PlaceAt(new Vector3(20f, 0.3f, 0f), Quaternion.Identity); };
+        rig.Run(5f);
+        Assert.Equal(1, calls);
+        Assert.True(rig.Car.resetTimer > 0.1f); // counted over the whole race, never cleared
+        Assert.Equal(4, rig.Car.groundedWheels);
+        Assert.True(rig.Car.transform.up.Y > 0.99f);
+        Assert.True(Vector3.Distance(rig.Car.transform.position, new Vector3(20f, 0f, 0f)) < 0.1f);
+    }
+
+    [Fact]
     public void SelfResetTest_IsTheGamesToReplace()
     {
         using var rig = new CarRig(1);

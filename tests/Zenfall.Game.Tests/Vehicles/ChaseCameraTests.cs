@@ -60,8 +60,10 @@ public class ChaseCameraTests
         var chase = Camera(rig);
         chase.view = CameraView.Hood;
         rig.Settle();
+        Assert.NotNull(chase.hoodMount);
         var local = rig.Car.transform.InverseTransformPoint(chase.transform.position);
-        Assert.True(Vector3.Distance(local, new Vector3(0f, 1.25f, 0.4f)) < 0.01f, $"hood camera at {local}");
+        Assert.True(Vector3.Distance(local, chase.hoodMount!.localPosition) < 0.01f, $"hood camera at {local}");
+        Assert.InRange(local.Y, 1.2f, 2.2f); // over the pickup's bonnet, not inside it
         Assert.True(Vector3.Dot(chase.transform.forward, rig.Car.transform.forward) > 0.999f);
     }
 
