@@ -30,11 +30,18 @@ public sealed class RaylibAudioOutputTests : IDisposable
     private static readonly List<float> Heard = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("zenfall-sound-").FullName;
 
-    // raylib hands every mixed period, as the device gets it, to this.
+    // raylib hands every mixed period, as the device gets it, to this. A null device runs far
+    // ahead of real time, so the record starts with the first sound: the silence before the tone
+    // could fill it otherwise.
     private static readonly AudioCallback<float> Listen = samples =>
     {
+        bool sound = false;
+        foreach (var s in samples) if (s != 0f) { sound = true; break; }
         lock (Lock)
+        {
+            if (Heard.Count == 0 && !sound) return;
             if (Heard.Count < 4_000_000) foreach (var s in samples) Heard.Add(s);
+        }
     };
 
     [AudioDeviceFact]
