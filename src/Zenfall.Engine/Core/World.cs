@@ -95,8 +95,7 @@ public sealed class World
             c.InFixedStep = true;
             try
             {
-                foreach (var comp in Snapshot())
-                    if (comp.IsRunning && comp.IsStarted) SafeCall(comp, nameof(Component.FixedUpdate), comp.FixedUpdate);
+                RunPhase(Phase.FixedUpdate);
                 Physics.Step((float)fixedDt);
                 FixedStepped?.Invoke((float)fixedDt);
                 Coroutines.Run(fixedPhase: true);
@@ -106,12 +105,10 @@ public sealed class World
             RunStarts();
         }
 
-        foreach (var comp in Snapshot())
-            if (comp.IsRunning && comp.IsStarted) SafeCall(comp, nameof(Component.Update), comp.Update);
+        RunPhase(Phase.Update);
         Scheduler.Run();
         Coroutines.Run(fixedPhase: false);
-        foreach (var comp in Snapshot())
-            if (comp.IsRunning && comp.IsStarted) SafeCall(comp, nameof(Component.LateUpdate), comp.LateUpdate);
+        RunPhase(Phase.LateUpdate);
 
         FrameEnded?.Invoke();
         ProcessDestroys();
@@ -119,7 +116,44 @@ public sealed class World
         Compact();
     }
 
-    private Component[] Snapshot() => _awake.ToArray();
+    private enum Phase { FixedUpdate, Update, LateUpdate }
+
+    // Reused between phases: components added during a phase wait for the next one, and the
+    // frame allocates nothing for the walk.
+    private Component[] _phaseBuffer = Array.Empty<Component>();
+
+    /// <summary>Calls one callback on every running, started component, as they stood when the phase began.</summary>
+    private void RunPhase(Phase phase)
+    {
+        int count = _awake.Count;
+        var buffer = _phaseBuffer.Length >= count ? _phaseBuffer : (_phaseBuffer = new Component[Math.Max(count, _phaseBuffer.Length * 2)]);
+        _awake.CopyTo(buffer);
+        // A phase that runs inside another (a fixed step started from a callback) must not share the buffer.
+        _phaseBuffer = Array.Empty<Component>();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var comp = buffer[i];
+                if (!comp.IsRunning || !comp.IsStarted) continue;
+                try
+                {
+                    switch (phase)
+                    {
+                        case Phase.FixedUpdate: comp.FixedUpdate(); break;
+                        case Phase.Update: comp.Update(); break;
+                        default: comp.LateUpdate(); break;
+                    }
+                }
+                catch (Exception e) { Log.Error($"{comp}: {phase} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            if (_phaseBuffer.Length < buffer.Length) _phaseBuffer = buffer;
+        }
+    }
 
     private void RunStarts()
     {
