@@ -5,6 +5,7 @@ using Zenfall.Engine.Rendering;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Race;
+using Zenfall.Game.WorldObjects;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Scenes;
@@ -97,6 +98,14 @@ public static class SandboxScene
         car.gameObject.name = "PlayerCar";
         car.transform.position = Spawn;
         car.gameObject.AddComponent<KeyboardDriving>();
+
+        // Sliding tyres leave their marks in one shared mesh.
+        var marks = new SceneObject(world, "Skidmarks");
+        marks.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material("Skid") { transparent = true });
+        marks.AddComponent<Skidmarks>();
+        foreach (var wheel in car.gameObject.GetComponentsInChildren<WheelCollider>(includeInactive: true))
+            wheel.gameObject.AddComponent<WheelSkidmarks>(w => w.vehicle = car.gameObject);
+
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.SetPlayerCar(car.gameObject);
     }

@@ -5,6 +5,7 @@ using Zenfall.Engine.Physics;
 using Zenfall.Engine.Rendering;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Scenes;
+using Zenfall.Game.WorldObjects;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Tests.Scenes;
@@ -93,6 +94,22 @@ public sealed class SandboxSceneTests
         host.RunGameSeconds(2.0);
         Assert.Equal(car.wheels.Length, car.groundedWheels);
         Assert.InRange(car.transform.position.Y, -0.2f, 1.0f);
+    }
+
+    [Fact]
+    public void AHandbrakeTurn_LaysSkidMarks()
+    {
+        var (world, host) = Load(2);
+        var car = world.FindObjectOfType<CarController>()!;
+        car.GetComponent<KeyboardDriving>()!.enabled = false;
+        var marks = world.FindObjectOfType<Skidmarks>()!;
+        car.throttleInput = 1f;
+        host.RunGameSeconds(3.0);
+        int beforeTurn = marks.markCount; // a hard launch may spin the wheels and mark a little
+        car.steerInput = -1f;
+        car.handbrakeInput = 1f;
+        host.RunGameSeconds(1.5);
+        Assert.True(marks.markCount > beforeTurn + 10, $"{marks.markCount - beforeTurn} sections from a handbrake turn");
     }
 
     [Fact]
