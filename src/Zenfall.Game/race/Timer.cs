@@ -17,6 +17,7 @@ public class Timer : Component
     public Text? timerLabel;
     private float time;
     private float tempTime;
+    private int _labelSeconds = -1;
 
     /// <summary>Seconds of game time the race has run.</summary>
     public float elapsed => time;
@@ -90,6 +91,10 @@ public class Timer : Component
 
     private void WriteLabel()
     {
-        if (timerLabel != null) timerLabel.text = Format(tempTime);
+        // The label shows whole seconds: it is only rewritten when they change.
+        int whole = (int)tempTime;
+        if (timerLabel == null || whole == _labelSeconds) return;
+        _labelSeconds = whole;
+        timerLabel.text = Format(tempTime);
     }
 }
