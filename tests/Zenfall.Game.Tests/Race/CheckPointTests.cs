@@ -60,6 +60,7 @@ public sealed class CheckPointTests
         Assert.True(MConstants.isPlayerWin);
         Assert.True(level.gameObject.transform.Find("FinishFlag")!.gameObject.activeSelf);
         Assert.False(race.GameCamera.GetComponent<Camera>()!.enabled);
+        Assert.Equal("FinishCamera", Camera.FindMain(race.World)!.gameObject.name);
         Assert.False(pick.isPlaying);
         Assert.Same(g3.transform.Find("Target")!.gameObject, race.Controller.resetPoint);
     }

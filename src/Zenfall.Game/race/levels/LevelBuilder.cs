@@ -75,6 +75,13 @@ public static class LevelBuilder
         var flag = Child(root, "FinishFlag", finish.transform.position, finish.transform.rotation);
         flag.AddComponent<MeshFilter>(f => f.mesh = Chequers(data.Checkpoints[^1].Width));
         flag.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material("FinishFlag") { emission = new Color(90, 90, 90) });
+        // The finish turns the chase camera off: this one, past the line, watches the car come through.
+        var gate = finish.transform;
+        var view = new SceneObject(root.World, "FinishCamera");
+        view.transform.SetParent(flag.transform, worldPositionStays: false);
+        view.transform.position = gate.position + gate.forward * 16f + Vector3.UnitY * 4f + gate.right * 5f;
+        view.transform.LookAt(gate.position + Vector3.UnitY * 1.5f);
+        view.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.nearClipPlane = 0.3f; c.farClipPlane = 800f; c.depth = 1f; });
         flag.SetActive(false);
         finish.nextPoint = flag;
     }
