@@ -110,7 +110,7 @@ public static class LevelBuilder
         road.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Road);
     }
 
-    /// <summary>Strips between the centre-line points with striped kerbs and a dashed middle line; round joints fill the corners.</summary>
+    /// <summary>Strips between the centre-line points with striped kerbs and a dashed middle line, and round joints at the bends.</summary>
     private static Mesh Road(List<Vector3> line, float width)
     {
         var b = new MeshBuilder();
@@ -136,10 +136,11 @@ public static class LevelBuilder
                 if (k % 2 == 0) Strip(b, a, e, r, -0.15f, 0.15f, Paint);
             }
         }
+        // Round joints over the strips' ends: the bends read as plain asphalt, without kerb ends poking into the road.
         const int fan = 16;
         for (int i = 1; i + 1 < line.Count; i++)
         {
-            var c = line[i] with { Y = 0.015f };
+            var c = line[i] with { Y = 0.035f };
             for (int k = 0; k < fan; k++)
             {
                 float a0 = MathF.Tau * k / fan, a1 = MathF.Tau * (k + 1) / fan;
