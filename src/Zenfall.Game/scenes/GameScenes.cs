@@ -15,6 +15,7 @@ public static class GameScenes
         world.Scenes.Register(Menu, MenuScene.Build);
         world.Scenes.Register(LevelsScene.Name, LevelsScene.Build);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        world.Scenes.Register(Race.RaceScene.Name, Race.RaceScene.Build);
     }
 }
 

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Physics;
+using Zenfall.Engine.UI;
+using Zenfall.Game.Core;
+using Zenfall.Game.Services;
+
+namespace Zenfall.Game.Race;
+
+/// <summary>
+/// The race's outcome and the player's health. Everything that can end a race comes here: a win
+/// (<see cref="GameComplete"/>, result after 4 s), a failure (<see cref="GameFail"/>, result after
+/// 2 s) or an end at once (<see cref="GameOver"/>). The outcome itself lives in
+/// <see cref="MConstants.isPlayerWin"/> and <see cref="MConstants.isGameOver"/>; whoever decides
+/// it sets <c>isPlayerWin</c> first. A wreck switches to the crash camera for the rest of the race.
+/// </summary>
+public class HudMenuManager : Component
+{
+    public static HudMenuManager? instance;
+
+    public const float MAX_HEALTH = 100f;
+    /// <summary>One hit takes this much health and one pickup gives it back.</summary>
+    public static float Damage = 20f;
+
+    /// <summary>At most 100; it may fall below 0.</summary>
+    public float currentHealth = MAX_HEALTH;
+    /// <summary>The health bar: a filled image.</summary>
+    public Image? PlayerHealth;
+    /// <summary>The result screen's root; showing it starts the result sequence.</summary>
+    public SceneObject? gameOverMenu;
+    /// <summary>Shown before a scene reload from the result screen or the pause menu.</summary>
+    public SceneObject? loading;
+    /// <summary>The fade a car swap plays by switching it off and on.</summary>
+    public SceneObject? BlackCurtain;
+    public SceneObject? reviveMenu;
+    /// <summary>The crash camera.</summary>
+    public SceneObject? StoryCamera;
+    /// <summary>The driving camera.</summary>
+    public SceneObject? GameCamera;
+    /// <summary>What the crash camera looks at; moved to the crash.</summary>
+    public SceneObject? Target;
+    /// <summary>The camera tutorial panel of the first two levels.</summary>
+    public SceneObject? CameraTutorial;
+
+    /// <summary>
+    /// The pause button's request. The pause menu's owner subscribes to it (it asks for an
+    /// interstitial and shows the pause menu); the HUD itself does not change the time scale.
+    /// </summary>
+    public event Action? PauseRequested;
+
+    protected override void Awake()
+    {
+        instance = this;
+        MConstants.isGameOver = false;
+        refreshHealth();
+    }
+
+    public void refreshHealth()
+    {
+        if (PlayerHealth != null) PlayerHealth.fillAmount = currentHealth / MAX_HEALTH;
+    }
+
+    /// <summary>One hit; at no health left the race is lost.</summary>
+    public void doDamage()
+    {
+        currentHealth -= Damage;
+        refreshHealth();
+        if (currentHealth <= 0f)
+        {
+            MConstants.isPlayerWin = false;
+            GameOver();
+        }
+    }
+
+    /// <summary>One health step back, up to the maximum; the amount a pickup names is not used.</summary>
+    public void AddHealth(float health)
+    {
+        currentHealth = MathF.Min(currentHealth + Damage, MAX_HEALTH);
+        refreshHealth();
+    }
+
+    /// <summary>A win: the car stops after 1.5 s and the result shows after 4 s.</summary>
+    public void GameComplete()
+    {
+        MConstants.isPlayerWin = true;
+        MConstants.isGameOver = true;
+        Invoke(FreezVehicle, 1.5f);
+        Invoke(GameOver, 4f);
+    }
+
+    /// <summary>A loss: the result shows after 2 s; the car is left as it is.</summary>
+    public void GameFail()
+    {
+        MConstants.isPlayerWin = false;
+        MConstants.isGameOver = true;
+        Invoke(GameOver, 2f);
+    }
+
+    /// <summary>The race is over: the result screen shows now, with no revive pending.</summary>
+    public void GameOver()
+    {
+        MConstants.isGameOver = true;
+        AdsManager.isRevive = false;
+        gameOverMenu?.SetActive(true);
+    }
+
+    /// <summary>As <see cref="GameOver"/> after a declined revive; the revive flag is left alone.</summary>
+    public void GameOverByNoRevive()
+    {
+        MConstants.isGameOver = true;
+        gameOverMenu?.SetActive(true);
+    }
+
+    /// <summary>Back in the race with full health, the clock from 0 and time at full speed.</summary>
+    public void Revive()
+    {
+        AdsManager.isRevive = false;
+        currentHealth = MAX_HEALTH;
+        refreshHealth();
+        Timer.Instance?.resetTime();
+        MConstants.isGameOver = false;
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Stops the player's car where it is.</summary>
+    public void FreezVehicle()
+    {
+        var body = World.FindWithTag("PlayerMain")?.GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = true;
+    }
+
+    /// <summary>The crash camera, looking at <paramref name="pos"/>, in place of the driving camera for the rest of the race.</summary>
+    public void ShowStoryCamera(Vector3 pos)
+    {
+        Target?.transform.SetParent(null, worldPositionStays: true);
+        StoryCamera?.transform.SetParent(null, worldPositionStays: true);
+        if (Target != null) Target.transform.position = pos;
+        StoryCamera?.SetActive(true);
+        GameCamera?.SetActive(false);
+    }
+
+    /// <summary>The pause button's handler.</summary>
+    public void PauseGame() => PauseRequested?.Invoke();
+}

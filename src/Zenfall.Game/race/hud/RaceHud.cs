@@ -1,0 +1,89 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.UI;
+using Zenfall.Game.UI;
+
+namespace Zenfall.Game.Race;
+
+/// <summary>
+/// Builds the race HUD: health top left, the clock top centre, pause top right, speed and gear
+/// bottom right, each on a backing panel with outlined text so it reads over sky and tunnel alike;
+/// and the hidden result, loading and fade layers the race outcome uses.
+/// </summary>
+public static class RaceHud
+{
+    public const float Margin = 24f;
+    private static readonly Color Backing = Palette.Panel.WithAlpha(210);
+    private static readonly Lazy<Sprite> PauseGlyph = new(() => new Sprite(new SpritePainter(128, 128)
+        .Fill(Sdf.RoundedBox(new Vector2(46, 64), new Vector2(11, 36), 4), Color.White)
+        .Fill(Sdf.RoundedBox(new Vector2(82, 64), new Vector2(11, 36), 4), Color.White)
+        .ToTexture("pause"), name: "pause"));
+
+    /// <summary>
+    /// The HUD with its <see cref="HudMenuManager"/> and <see cref="Timer"/> on the canvas object.
+    /// The cameras and crash target are the scene's; any may be left out.
+    /// </summary>
+    public static HudMenuManager Build(World world, SceneObject? gameCamera = null, SceneObject? crashCamera = null, SceneObject? crashTarget = null)
+    {
+        HudMenuManager hud = null!;
+        world.Build(() =>
+        {
+            var canvas = UiKit.Canvas(world, "RaceHud");
+            var root = canvas.gameObject;
+
+            var health = UiKit.Place(root, "Health", Vector2.Zero, new Vector2(Margin, Margin), new Vector2(320, 74));
+            UiKit.Panel(health, Backing, blocksPointer: false);
+            UiKit.Label(health.gameObject, "HealthCaption", "HEALTH", TypeScale.Caption, Palette.TextMuted,
+                Vector2.Zero, new Vector2(16, 8), new Vector2(200, 24), TextAnchor.MiddleLeft, bold: true, outline: true);
+            var bars = UiKit.Bar(UiKit.Place(health.gameObject, "HealthBar", new Vector2(0, 1), new Vector2(16, -12), new Vector2(288, 26)), Palette.Danger);
+            bars[0].fillAmount = 0f;
+            var fill = bars[1];
+
+            var clockPanel = UiKit.Place(root, "Clock", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(210, 64));
+            UiKit.Panel(clockPanel, Backing, blocksPointer: false);
+            var clock = UiKit.Text(UiKit.Stretch(clockPanel.gameObject, "ClockLabel", 8, 2, 8, 6), "00 : 00", TypeScale.Heading, Palette.Text, bold: true, outline: true);
+
+            var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
+            pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
+
+            var speedo = UiKit.Place(root, "Speedometer", Vector2.One, new Vector2(-Margin, -Margin), new Vector2(250, 108));
+            UiKit.Panel(speedo, Backing, blocksPointer: false);
+            UiKit.Label(speedo.gameObject, "GearCaption", "GEAR", TypeScale.Caption, Palette.TextMuted,
+                Vector2.Zero, new Vector2(14, 12), new Vector2(70, 24), bold: true, outline: true);
+            var gear = UiKit.Label(speedo.gameObject, "Gear", "1", TypeScale.Title, Palette.Gold,
+                new Vector2(0, 1), new Vector2(14, -8), new Vector2(70, 70), bold: true, outline: true);
+            var speed = UiKit.Label(speedo.gameObject, "Speed", "0", TypeScale.Title, Palette.Text,
+                new Vector2(1, 0), new Vector2(-16, 4), new Vector2(150, 74), TextAnchor.MiddleRight, bold: true, outline: true);
+            UiKit.Label(speedo.gameObject, "SpeedUnit", "KM/H", TypeScale.Caption, Palette.TextMuted,
+                Vector2.One, new Vector2(-16, -8), new Vector2(150, 24), TextAnchor.MiddleRight, bold: true, outline: true);
+            root.AddComponent<Speedometer>(s => { s.speedLabel = speed; s.gearLabel = gear; });
+
+            // Shown by the race outcome: the result screen builds into its root.
+            var result = UiKit.Stretch(root, "GameOverMenu").gameObject;
+            result.SetActive(false);
+            var loading = UiKit.Stretch(root, "Loading");
+            UiKit.Fill(loading, UiSprites.Shared.White, Palette.Night, blocksPointer: true);
+            UiKit.Label(loading.gameObject, "LoadingLabel", "Loading…", TypeScale.Heading, Palette.Text,
+                new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 60), bold: true);
+            loading.gameObject.SetActive(false);
+            var curtain = UiKit.Stretch(root, "BlackCurtain");
+            var black = UiKit.Fill(curtain, UiSprites.Shared.White, Color.Black);
+            curtain.gameObject.AddComponent<CurtainFade>(f => f.image = black);
+
+            root.AddComponent<Timer>(t => t.timerLabel = clock);
+            hud = root.AddComponent<HudMenuManager>(h =>
+            {
+                h.PlayerHealth = fill;
+                h.gameOverMenu = result;
+                h.loading = loading.gameObject;
+                h.BlackCurtain = curtain.gameObject;
+                h.GameCamera = gameCamera;
+                h.StoryCamera = crashCamera;
+                h.Target = crashTarget;
+            });
+            pause.onClick.RemoveAllListeners();
+            pause.onClick.AddListener(hud.PauseGame);
+        });
+        return hud;
+    }
+}

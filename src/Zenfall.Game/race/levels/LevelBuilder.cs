@@ -1,0 +1,189 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Physics;
+using Zenfall.Engine.Rendering;
+using Zenfall.Engine.UI;
+
+namespace Zenfall.Game.Race.Levels;
+
+/// <summary>
+/// Builds a level's root from its data, inactive, for the levels manager to show: flat ground
+/// tagged "Land", the road, the spawn marker, the cameras and the chain of checkpoint gates whose
+/// last gate is the finish. Call it inside a scene builder or <see cref="World.Build"/>.
+/// </summary>
+public static class LevelBuilder
+{
+    public const float GroundMargin = 150f;
+    private static readonly Color GrassA = new(104, 140, 72), GrassB = new(92, 126, 66);
+    private static readonly Color Asphalt = new(74, 76, 84), Paint = new(236, 236, 232), Kerb = new(206, 52, 44);
+
+    /// <summary>The shared looks of a scene's gates.</summary>
+    public sealed record Materials(Material Waiting, Material Road, Material Ground)
+    {
+        public static Materials Default() => new(CheckpointArt.WaitingMaterial(), new Material("Road"), new Material("Ground"));
+    }
+
+    public static Level Build(World world, LevelData data, Materials materials, Transform? parent = null)
+    {
+        var root = new SceneObject(world, $"Level{data.Number}");
+        root.transform.SetParent(parent, worldPositionStays: false);
+        root.SetActive(false);
+
+        Ground(root, data, materials);
+
+        var spawn = Child(root, "Spawn", data.Spawn.Point, data.Spawn.Heading);
+        var story = data.StoryCamera is { } s ? FixedCamera(root, "StoryCamera", s) : null;
+        var cameras = data.Cameras.Select((c, i) => FixedCamera(root, $"Camera{i + 1}", c)).ToArray();
+        Gates(root, data, materials.Waiting);
+
+        return root.AddComponent<Level>(l =>
+        {
+            l.LastKnownPosition = spawn;
+            l.storyCamera = story;
+            l.CamerasList = cameras;
+            l.isTimedMission = data.IsTimedMission;
+            l.isSurvivalMission = data.IsSurvivalMission;
+            l.time = data.Time;
+            l.mission = data.Mission;
+        });
+    }
+
+    /// <summary>The gates, linked first to last; each one's marker sits on the road at its centre.</summary>
+    private static void Gates(SceneObject root, LevelData data, Material waiting)
+    {
+        var gates = new List<(CheckPoint gate, SceneObject inner)>();
+        for (int i = 0; i < data.Checkpoints.Length; i++)
+        {
+            var c = data.Checkpoints[i];
+            var o = Child(root, $"CheckPoint{i + 1}", c.Point, c.Heading);
+            o.AddComponent<MeshFilter>(f => f.mesh = CheckpointArt.Arch(c.Width));
+            o.AddComponent<MeshRenderer>(r => r.sharedMaterial = waiting);
+            o.AddComponent<SphereCollider>(t => { t.isTrigger = true; t.radius = c.Width / 2f; t.center = new Vector3(0f, 1f, 0f); });
+            var target = Child(o, "Target", Vector3.Zero, Quaternion.Identity);
+            var inner = Child(o, "Inner", Vector3.Zero, Quaternion.Identity);
+            inner.AddComponent<MeshFilter>(f => f.mesh = CheckpointArt.Line(c.Width));
+            inner.AddComponent<MeshRenderer>(r => r.sharedMaterial = waiting);
+            gates.Add((o.AddComponent<CheckPoint>(p => { p.target = target; p.isStartPoint = i == 0; }), inner));
+        }
+        for (int i = 0; i + 1 < gates.Count; i++)
+        {
+            gates[i].gate.nextPoint = gates[i + 1].gate.gameObject;
+            gates[i].gate.InnerNextPoint = gates[i + 1].inner;
+        }
+        var finish = gates[^1].gate;
+        finish.isFinishPoint = true;
+        var flag = Child(root, "FinishFlag", finish.transform.position, finish.transform.rotation);
+        flag.AddComponent<MeshFilter>(f => f.mesh = Chequers(data.Checkpoints[^1].Width));
+        flag.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material("FinishFlag") { emission = new Color(90, 90, 90) });
+        // The finish turns the chase camera off: this one, past the line, watches the car come through.
+        var gate = finish.transform;
+        var view = new SceneObject(root.World, "FinishCamera");
+        view.transform.SetParent(flag.transform, worldPositionStays: false);
+        view.transform.position = gate.position + gate.forward * 16f + Vector3.UnitY * 4f + gate.right * 5f;
+        view.transform.LookAt(gate.position + Vector3.UnitY * 1.5f);
+        view.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.nearClipPlane = 0.3f; c.farClipPlane = 800f; c.depth = 1f; });
+        flag.SetActive(false);
+        finish.nextPoint = flag;
+    }
+
+    private static void Ground(SceneObject root, LevelData data, Materials materials)
+    {
+        var points = data.RoadPoints.Append(data.Spawn.Point).Concat(data.Checkpoints.Select(c => c.Point)).ToList();
+        var min = points.Aggregate(Vector3.Min) - new Vector3(GroundMargin);
+        var max = points.Aggregate(Vector3.Max) + new Vector3(GroundMargin);
+        var centre = (min + max) / 2f;
+        var size = new Vector2(max.X - min.X, max.Z - min.Z);
+
+        var ground = Child(root, "Ground", Vector3.Zero, Quaternion.Identity);
+        ground.tag = "Land";
+        // A slab a metre deep: nothing fast falls through it.
+        ground.AddComponent<BoxCollider>(c => { c.size = new Vector3(size.X, 1f, size.Y); c.center = new Vector3(centre.X, -0.5f, centre.Z); });
+        int cellsX = Math.Clamp((int)(size.X / 12f), 1, 60), cellsZ = Math.Clamp((int)(size.Y / 12f), 1, 60);
+        var grass = new MeshBuilder().AddPlaneGrid(new Vector3(centre.X, 0f, centre.Z), size, cellsX, cellsZ,
+            p => ((int)MathF.Floor(p.X / 12f) + (int)MathF.Floor(p.Z / 12f)) % 2 == 0 ? GrassA : GrassB);
+        ground.AddComponent<MeshFilter>(f => f.mesh = grass.ToMesh("Ground"));
+        ground.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Ground);
+
+        if (data.Road.Length < 2) return;
+        var road = Child(root, "Road", Vector3.Zero, Quaternion.Identity);
+        road.AddComponent<MeshFilter>(f => f.mesh = Road(data.RoadPoints.ToList(), data.RoadWidth));
+        road.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Road);
+    }
+
+    /// <summary>Strips between the centre-line points with striped kerbs and a dashed middle line, and round joints at the bends.</summary>
+    private static Mesh Road(List<Vector3> line, float width)
+    {
+        var b = new MeshBuilder();
+        float hw = width / 2f;
+        for (int i = 0; i + 1 < line.Count; i++)
+        {
+            var p0 = line[i] with { Y = 0.02f };
+            var p1 = line[i + 1] with { Y = 0.02f };
+            var along = p1 - p0;
+            float length = along.Length();
+            if (length < 0.01f) continue;
+            var f = along / length;
+            var r = Vector3.Cross(Vector3.UnitY, f);
+            Strip(b, p0, p1, r, -hw, hw, Asphalt);
+            int pieces = Math.Max(1, (int)(length / 3f));
+            for (int k = 0; k < pieces; k++)
+            {
+                var a = p0 + along * (k / (float)pieces) + Vector3.UnitY * 0.01f;
+                var e = p0 + along * ((k + 1) / (float)pieces) + Vector3.UnitY * 0.01f;
+                var kerb = k % 2 == 0 ? Kerb : Paint;
+                Strip(b, a, e, r, -hw, -hw + 0.6f, kerb);
+                Strip(b, a, e, r, hw - 0.6f, hw, kerb);
+                if (k % 2 == 0) Strip(b, a, e, r, -0.15f, 0.15f, Paint);
+            }
+        }
+        // Round joints over the strips' ends: the bends read as plain asphalt, without kerb ends poking into the road.
+        const int fan = 16;
+        for (int i = 1; i + 1 < line.Count; i++)
+        {
+            var c = line[i] with { Y = 0.035f };
+            for (int k = 0; k < fan; k++)
+            {
+                float a0 = MathF.Tau * k / fan, a1 = MathF.Tau * (k + 1) / fan;
+                b.AddTriangle(c, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * hw, c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * hw, Asphalt);
+            }
+        }
+        return b.ToMesh("Road");
+    }
+
+    private static void Strip(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 right, float from, float to, Color color) =>
+        b.AddQuad(p0 + right * from, p1 + right * from, p1 + right * to, p0 + right * to, color);
+
+    /// <summary>A chequered banner over the finish arch.</summary>
+    private static Mesh Chequers(float width)
+    {
+        var b = new MeshBuilder();
+        int squares = Math.Max(4, (int)(width / 1f));
+        float y0 = CheckpointArt.ArchHeight + 0.4f, size = width / squares;
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < squares; i++)
+            {
+                var c = (i + row) % 2 == 0 ? Paint : new Color(24, 24, 28);
+                float x0 = -width / 2f + i * size, y = y0 + row * size;
+                b.AddBox(new Vector3(x0 + size / 2f, y + size / 2f, 0f), new Vector3(size, size, 0.12f), c);
+            }
+        return b.ToMesh("Chequers");
+    }
+
+    private static SceneObject FixedCamera(SceneObject root, string name, CameraData data)
+    {
+        var o = Child(root, name, data.Point, Quaternion.Identity);
+        o.transform.LookAt(data.Focus);
+        o.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.nearClipPlane = 0.3f; c.farClipPlane = 800f; c.depth = 1f; });
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, Vector3 position, Quaternion rotation)
+    {
+        var o = new SceneObject(parent.World, name);
+        o.transform.SetParent(parent.transform, worldPositionStays: false);
+        o.transform.localPosition = position;
+        o.transform.localRotation = rotation;
+        return o;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Zenfall.Game.Race.Levels;
+
+/// <summary>A level file that cannot be used; the message names the file and the field at fault.</summary>
+public sealed class LevelFileException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// Reads level files (JSON, field names in camel case) and checks that a level is whole before a
+/// scene is built from it, so a bad file fails at load with its name and field, not mid-race.
+/// </summary>
+public static class LevelFile
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+    };
+
+    public static LevelData Load(string path)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException($"{path}: cannot be read ({e.Message})", e);
+        }
+        return Parse(json, path);
+    }
+
+    /// <summary>The level in <paramref name="json"/>; <paramref name="source"/> names it in errors.</summary>
+    public static LevelData Parse(string json, string source)
+    {
+        LevelData? level;
+        try { level = JsonSerializer.Deserialize<LevelData>(json, Options); }
+        catch (JsonException e)
+        {
+            string where = e.Path is { Length: > 0 } p ? $" at {p}" : "";
+            throw new LevelFileException($"{source}: not a level file{where}: {e.Message}", e);
+        }
+        if (level == null) throw new LevelFileException($"{source}: empty level file");
+        var problems = Problems(level).ToList();
+        if (problems.Count > 0) throw new LevelFileException($"{source}: " + string.Join("; ", problems));
+        return level;
+    }
+
+    public static string Write(LevelData level) => JsonSerializer.Serialize(level, Options);
+
+    /// <summary>Everything that would make the level unplayable, one line each.</summary>
+    public static IEnumerable<string> Problems(LevelData level)
+    {
+        if (level.Number < 1) yield return $"number must be 1 or more, not {Num(level.Number)}";
+        if (!(level.Time > 0f) || float.IsInfinity(level.Time)) yield return $"time must be a positive number of seconds, not {Num(level.Time)}";
+        if (level.IsSurvivalMission && !level.IsTimedMission) yield return "isSurvivalMission needs isTimedMission: without a clock the level never ends";
+        if (level.RoadWidth <= 0f) yield return "roadWidth must be positive";
+        foreach (var p in Vector("spawn.position", level.Spawn?.Position)) yield return p;
+        if (level.StoryCamera is { } story)
+            foreach (var p in Camera("storyCamera", story)) yield return p;
+        for (int i = 0; i < level.Cameras.Length; i++)
+            foreach (var p in Camera($"cameras[{i}]", level.Cameras[i])) yield return p;
+        if (level.Road.Length == 1) yield return "road needs at least two points";
+        for (int i = 0; i < level.Road.Length; i++)
+            foreach (var p in Vector($"road[{i}]", level.Road[i])) yield return p;
+        if (level.Checkpoints is not { Length: > 0 }) { yield return "checkpoints: a level needs at least one (the last is the finish)"; yield break; }
+        for (int i = 0; i < level.Checkpoints.Length; i++)
+        {
+            var c = level.Checkpoints[i];
+            foreach (var p in Vector($"checkpoints[{i}].position", c?.Position)) yield return p;
+            if (c != null && !(c.Width > 0f)) yield return $"checkpoints[{i}].width must be positive";
+        }
+    }
+
+    private static IEnumerable<string> Camera(string field, CameraData camera)
+    {
+        foreach (var p in Vector(field + ".position", camera.Position)) yield return p;
+        foreach (var p in Vector(field + ".lookAt", camera.LookAt)) yield return p;
+    }
+
+    private static IEnumerable<string> Vector(string field, float[]? v)
+    {
+        if (v == null) yield return $"{field} is missing";
+        else if (v.Length != 3) yield return $"{field} must be [x, y, z], not {v.Length} numbers";
+        else if (v.Any(x => !float.IsFinite(x))) yield return $"{field} must hold finite numbers";
+    }
+
+    private static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+}
