@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Zenfall.Engine;
 using Zenfall.Engine.Rendering;
@@ -11,19 +12,32 @@ namespace Zenfall.Desktop.Render3D;
 /// <summary>
 /// Draws the world's particles as soft camera-facing quads after everything else, blended and
 /// fogged. Quads of systems that share a material go into one streamed buffer and down in one draw
-/// (split only when the buffer is full); systems are taken far to near. The buffers are made once,
+/// (split only when the buffer is full); within a material, systems are taken far to near. The buffers are made once,
 /// so a frame allocates nothing.
 /// </summary>
 internal sealed unsafe class ParticleRenderer : IDisposable
 {
     private const int QuadsPerDraw = 4096; // 16,384 vertices: within 16-bit indices
 
-    private sealed class FarToNear : IComparer<(ParticleSystem system, float distance)>
+    /// <summary>By draw queue, then material (so each material is one draw), then far to near.</summary>
+    private sealed class ByMaterialFarToNear : IComparer<(ParticleSystem system, float distance)>
     {
-        public int Compare((ParticleSystem system, float distance) a, (ParticleSystem system, float distance) b) => b.distance.CompareTo(a.distance);
+        public int Compare((ParticleSystem system, float distance) a, (ParticleSystem system, float distance) b)
+        {
+            var ma = a.system.material;
+            var mb = b.system.material;
+            if (!ReferenceEquals(ma, mb))
+            {
+                int q = (ma?.renderQueue ?? 0).CompareTo(mb?.renderQueue ?? 0);
+                if (q != 0) return q;
+                int h = RuntimeHelpers.GetHashCode(ma).CompareTo(RuntimeHelpers.GetHashCode(mb));
+                if (h != 0) return h;
+            }
+            return b.distance.CompareTo(a.distance);
+        }
     }
 
-    private static readonly FarToNear Order = new();
+    private static readonly ByMaterialFarToNear Order = new();
     private readonly List<(ParticleSystem system, float distance)> _visible = new();
     private bool _ready, _failed;
     private Shader _shader;
