@@ -19,7 +19,7 @@ public static class CarEffects
 {
     public const string BrakeLampsName = "BrakeLightsOn", SmokeTemplateName = "WheelSmoke", SkidSoundName = "SkidSound";
     public static readonly Color BrakeLampColor = new(255, 36, 24);
-    public static readonly Color SmokeColor = new(208, 208, 204, 150);
+    public static readonly Color SmokeColor = new(208, 208, 204, 110);
 
     private static readonly ConcurrentDictionary<Mesh, Mesh> LampsFor = new(ReferenceEqualityComparer.Instance);
 
@@ -55,25 +55,25 @@ public static class CarEffects
         });
     }
 
-    /// <summary>A puff template: grey, rising a little, growing and fading over about a second and a half.</summary>
+    /// <summary>A puff template: grey, rising a little, growing and fading over about a second.</summary>
     public static SceneObject SmokeTemplate(World world)
     {
         var template = world.CreateTemplate(SmokeTemplateName);
         template.AddComponent<ParticleSystem>(p =>
         {
-            p.emissionRate = 45f;
-            p.startLifetime = 1.5f;
+            p.emissionRate = 24f;
+            p.startLifetime = 1.2f;
             p.lifetimeJitter = 0.3f;
             p.startSpeed = 0.9f;
             p.spreadAngle = 40f;
             p.shapeRadius = 0.15f;
             p.startSize = 0.4f;
-            p.sizeGrowth = 1.2f;
+            p.sizeGrowth = 0.9f;
             p.startColor = SmokeColor;
             p.endAlpha = 0f;
             p.gravityModifier = -0.04f;
             p.drag = 1.2f;
-            p.maxParticles = 100;
+            p.maxParticles = 60;
             p.material = new Material("Smoke") { transparent = true };
         });
         return template;
