@@ -59,7 +59,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Playing with emission on: giving birth to particles.</summary>
     public bool isEmitting => _playing && _emitting;
     public int particleCount => _count;
-    /// <summary>The live particles, oldest first is not guaranteed.</summary>
+    /// <summary>The live particles, in no particular order.</summary>
     public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
     /// <summary>A box round the live particles and their quads; empty with none.</summary>
     public Bounds bounds => _bounds;
