@@ -12,7 +12,7 @@ namespace Zenfall.Desktop.Render3D;
 /// Draws the world's cameras with raylib, lowest depth first: each clears its part of the
 /// window (to a colour, or only its depth), draws the solid things <see cref="RenderList"/>
 /// gathered for it with the lit, fogged shader, fills what they left uncovered with the sky
-/// gradient, then draws the see-through things.
+/// gradient, then draws the see-through things and last the particles.
 ///
 /// The world is left-handed (x right, y up, z forward) and raylib is right-handed. The camera's
 /// own view and projection matrices already map the world straight into OpenGL's clip space, so
@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureUploads _textures = new();
     private readonly RenderList _list = new();
     private readonly RenderInterpolation _interpolation = new();
+    private readonly ParticleRenderer _particles = new();
     private bool _ready, _failed;
     private long _frame;
     private Shader _lit, _sky;
@@ -110,6 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera.clearFlags == CameraClearFlags.Sky) DrawSky(settings.sky, view * projection);
         Rlgl.DisableDepthMask();
         foreach (var item in _list.Transparent) Draw(item, stats);
+        _particles.Draw(camera.World, camera, new Frustum(view * projection), settings, key, stats);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
@@ -256,6 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ready = false;
         _meshes.Dispose();
         _textures.Dispose();
+        _particles.Dispose();
         Raylib.UnloadMesh(_skyQuad);
         // The materials' textures belong to the texture cache or to raylib; only the shaders and maps go here.
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };

@@ -97,4 +97,46 @@ internal static class Shaders
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    // Particles: positions already in the world, colour and alpha per vertex, a soft round puff
+    // cut from each quad, fogged like the lit surfaces.
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = vertexPosition;
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 light;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams; // start, 1 / (end - start), 1 when fog is on
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragUV * 2.0 - 1.0);
+            float puff = 1.0 - smoothstep(0.35, 1.0, r);
+            if (puff <= 0.0) discard;
+            vec3 c = fragColor.rgb * colDiffuse.rgb * light;
+            float f = fogParams.z * clamp((distance(fragWorld, eye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragColor.a * colDiffuse.a * puff * (1.0 - f));
+        }
+        """;
 }

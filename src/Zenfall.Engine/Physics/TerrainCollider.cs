@@ -6,8 +6,9 @@ namespace Zenfall.Engine.Physics;
 
 /// <summary>
 /// A height grid: <see cref="heights"/>[row, column] in metres above the object's origin, rows
-/// running along +Z and columns along +X, <see cref="cellSize"/> apart. Optional surface layers
-/// per cell give wheels a grip factor each (tarmac, grass, mud).
+/// running along +Z and columns along +X, <see cref="cellSize"/> apart. What the ground is made
+/// of (tarmac, gravel, mud) is the <see cref="Terrain"/>'s texture map; wheels whose ground
+/// settings ask for it take their grip from that (<see cref="WheelGroundMaterials"/>).
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
@@ -29,22 +30,8 @@ public sealed class TerrainCollider : Collider
         }
     }
 
-    /// <summary>Surface layer of each cell [row, column], an index into <see cref="layerFriction"/>.</summary>
-    public byte[,]? surfaceLayers { get; set; }
-
-    /// <summary>Wheel grip factor of each surface layer.</summary>
-    public float[]? layerFriction { get; set; }
-
     public int rows => _heights?.GetLength(0) ?? 0;
     public int columns => _heights?.GetLength(1) ?? 0;
-
-    public override float GetWheelFriction(Vector3 point)
-    {
-        if (surfaceLayers == null || layerFriction == null || !Cell(point, out int row, out int col, out _, out _)) return wheelFriction;
-        if (row >= surfaceLayers.GetLength(0) || col >= surfaceLayers.GetLength(1)) return wheelFriction;
-        int layer = surfaceLayers[row, col];
-        return layer < layerFriction.Length ? wheelFriction * layerFriction[layer] : wheelFriction;
-    }
 
     /// <summary>World height of the surface under a point, or NaN off the grid.</summary>
     public float SampleHeight(Vector3 worldPosition)

@@ -43,6 +43,12 @@ public sealed class WheelCollider : Component
     /// <summary>A grip factor the game sets from the surface under the wheel, on top of the ground collider's own.</summary>
     public float surfaceFriction = 1f;
 
+    /// <summary>Terrain-dependent grip: which friction set each terrain layer gives; null for none.</summary>
+    public WheelGroundMaterials? groundMaterials;
+
+    /// <summary>The friction set of <see cref="groundMaterials"/> in use since the last substep; -1 for none.</summary>
+    public int groundFrictionIndex { get; internal set; } = -1;
+
     internal Rigidbody? Attached;
 
     // Mount in the body's frame, refreshed each fixed step.

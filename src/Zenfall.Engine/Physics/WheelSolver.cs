@@ -123,6 +123,7 @@ internal static class WheelSolver
         {
             wheel.Grounded = false;
             wheel.Hit = default;
+            wheel.groundFrictionIndex = -1;
             wheel.Extension = travel;
             wheel.Compression = 0f;
             SpinFree(wheel, inertia, h);
@@ -186,11 +187,20 @@ internal static class WheelSolver
         float slipAhead = (wheel.Omega * r - vLong) / reference;
         float sidewaysSlip = MathF.Atan2(vLat, reference);
         float grip = MathF.Max(0f, wheel.surfaceFriction * hit.collider.GetWheelFriction(p));
+        float gripF = grip, gripS = grip;
+        int set = wheel.groundMaterials?.Pick(wheel.World, hit.collider, mount) ?? -1;
+        wheel.groundFrictionIndex = set;
+        if (set >= 0)
+        {
+            var ground = wheel.groundMaterials!.frictions[set];
+            gripF *= MathF.Max(0f, ground.forwardGrip);
+            gripS *= MathF.Max(0f, ground.sidewaysGrip);
+        }
         float holding = PhysicsMath.Clamp01((KineticSpeed - speed) / (KineticSpeed - StaticSpeed));
-        c.MuF = grip * MathF.Max(wheel.forwardFriction.Evaluate(slipAhead), holding * wheel.forwardFriction.Peak);
-        c.MuS = grip * MathF.Max(wheel.sidewaysFriction.Evaluate(sidewaysSlip), holding * wheel.sidewaysFriction.Peak);
-        c.PeakF = grip * wheel.forwardFriction.Peak;
-        c.PeakS = grip * wheel.sidewaysFriction.Peak;
+        c.MuF = gripF * MathF.Max(wheel.forwardFriction.Evaluate(slipAhead), holding * wheel.forwardFriction.Peak);
+        c.MuS = gripS * MathF.Max(wheel.sidewaysFriction.Evaluate(sidewaysSlip), holding * wheel.sidewaysFriction.Peak);
+        c.PeakF = gripF * wheel.forwardFriction.Peak;
+        c.PeakS = gripS * wheel.sidewaysFriction.Peak;
 
         wheel.Grounded = true;
         wheel.Extension = Math.Clamp(extension, 0f, travel);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Physics;
 using Zenfall.Game.Art;
+using Zenfall.Game.Effects;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Race;
@@ -119,6 +120,8 @@ public static class CarTemplates
                 c.wheelVisuals = visuals;
             });
         });
+        // Brake lamps, wheel smoke and the skid sound.
+        CarEffects.Dress(controller);
         return controller;
     }
 }

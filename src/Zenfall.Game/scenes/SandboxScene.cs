@@ -4,6 +4,7 @@ using Zenfall.Engine.Physics;
 using Zenfall.Engine.Rendering;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Controls;
+using Zenfall.Game.Effects;
 using Zenfall.Game.Race;
 using Zenfall.Game.WorldObjects;
 using Zenfall.Vehicles;
@@ -39,6 +40,9 @@ public static class SandboxScene
     public const float BankInner = 30f, BankOuter = 42f, BankDegrees = 25f;
     public static readonly Vector3 CircleCentre = new(-120f, 0f, 110f);
     public static readonly Vector3 BoxesAt = new(12f, 0f, 18f);
+    // Right of the start: an 8 m asphalt lane, then mud, 1 m texels, 28 x 40 m.
+    public static readonly Vector3 PatchCorner = new(16f, 0f, -20f);
+    public const int PatchCellsX = 28, PatchCellsZ = 40, PatchAsphaltColumns = 8;
 
     private static readonly Color GrassA = new(108, 142, 74), GrassB = new(90, 122, 64), Dirt = new(138, 126, 92);
     private static readonly Color Asphalt = new(78, 80, 86), AsphaltLight = new(96, 98, 104);
@@ -105,6 +109,14 @@ public static class SandboxScene
         marks.AddComponent<Skidmarks>();
         foreach (var wheel in car.gameObject.GetComponentsInChildren<WheelCollider>(includeInactive: true))
             wheel.gameObject.AddComponent<WheelSkidmarks>(w => w.vehicle = car.gameObject);
+
+        // Terrain that the player's tyres read: the mud beside the asphalt lane grips less.
+        GroundPatch.Build(world, root.transform, PatchCorner, (PatchCellsX, PatchCellsZ), 1f,
+            (x, _) => x < PatchAsphaltColumns ? GroundPatch.AsphaltLayer : GroundPatch.MudLayer);
+        var tyres = GroundPatch.WheelSettings();
+        foreach (var wheel in car.wheels) wheel.groundMaterials = tyres;
+        // The car's 3-D sounds (the skid) are heard from the camera.
+        camObject.AddComponent<Zenfall.Engine.Audio.AudioListener>();
 
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.SetPlayerCar(car.gameObject);

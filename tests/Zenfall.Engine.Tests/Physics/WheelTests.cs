@@ -260,30 +260,69 @@ public class WheelTests
         Assert.InRange(v0 - car.ForwardSpeed, share * 7.36f * 0.9f, share * 7.36f * 1.1f);
     }
 
+    /// <summary>A 100 m terrain from (-50, 0, -50): west half tarmac (layer 0), east half mud (layer 1).</summary>
+    private static (TerrainCollider collider, WheelGroundMaterials ground) TarmacAndMud(World w)
+    {
+        var o = new SceneObject(w, "Terrain");
+        o.transform.position = new Vector3(-50, 0, -50);
+        var material = new PhysicsMaterial { name = "Terrain" };
+        var data = new TerrainData { size = new Vector3(100, 0, 100) };
+        data.SetAlphamapResolution(10, 10, 2);
+        for (int z = 0; z < 10; z++) for (int x = 5; x < 10; x++) data.Paint(x, z, 1);
+        o.AddComponent<Terrain>(t => t.terrainData = data);
+        var collider = o.AddComponent<TerrainCollider>(c =>
+        {
+            c.cellSize = new Vector2(10, 10);
+            c.heights = new float[11, 11];
+            c.sharedMaterial = material;
+        });
+        var ground = new WheelGroundMaterials
+        {
+            useTerrainSplatMapForGroundFrictions = true,
+            terrainPhysicMaterial = material,
+            terrainSplatMapIndex = [0, 1],
+            frictions = [new GroundFriction { name = "Tarmac" }, new GroundFriction { name = "Mud", forwardGrip = 0.4f, sidewaysGrip = 0.4f }],
+        };
+        return (collider, ground);
+    }
+
     [Fact]
     public void TerrainLayer_SetsTheGripUnderEachWheel()
     {
         using var t = new TestWorld();
-        var o = new SceneObject(t.World, "Terrain");
-        o.transform.position = new Vector3(-50, 0, -50);
-        var heights = new float[11, 11];
-        var layers = new byte[10, 10];
-        for (int i = 0; i < 10; i++) for (int j = 0; j < 10; j++) layers[i, j] = (byte)(j < 5 ? 0 : 1); // west tarmac, east mud
-        var terrain = o.AddComponent<TerrainCollider>(c =>
-        {
-            c.cellSize = new Vector2(10, 10);
-            c.heights = heights;
-            c.surfaceLayers = layers;
-            c.layerFriction = [1f, 0.3f];
-        });
-
-        Assert.Equal(1f, terrain.GetWheelFriction(new Vector3(-20, 0, 0)));
-        Assert.Equal(0.3f, terrain.GetWheelFriction(new Vector3(20, 0, 0)));
+        var (terrain, ground) = TarmacAndMud(t.World);
         Assert.Equal(0f, terrain.SampleHeight(new Vector3(3, 5, 3)), 4);
 
         var car = PhysicsScene.Car(t.World, new Vector3(20, 1.0f, 0));
+        foreach (var w in car.Wheels) w.groundMaterials = ground;
         t.Host.RunGameSeconds(2.0);
         Assert.All(car.Wheels, w => Assert.Same(terrain, (w.GetGroundHit(out var h), h.collider).collider));
+        Assert.All(car.Wheels, w => Assert.Equal(1, w.groundFrictionIndex));
         Assert.InRange(car.Wheels[0].compression, StaticCompression * 0.95f, StaticCompression * 1.05f);
+
+        car.Body.transform.position = new Vector3(-20, 0.8f, 0);
+        t.Host.RunGameSeconds(1.0);
+        Assert.All(car.Wheels, w => Assert.Equal(0, w.groundFrictionIndex));
+    }
+
+    [Theory]
+    // where the car brakes, whether the wheels read the terrain, expected share of the full sliding deceleration
+    [InlineData(-20f, true, 1f)]
+    [InlineData(20f, true, 0.4f)]
+    [InlineData(20f, false, 1f)] // settings off: mud grips like anything else
+    public void TerrainLayerFriction_ScalesTheTyres(float x, bool useTerrain, float share)
+    {
+        using var t = new TestWorld();
+        var (_, ground) = TarmacAndMud(t.World);
+        ground.useTerrainSplatMapForGroundFrictions = useTerrain;
+        var car = PhysicsScene.Car(t.World, new Vector3(x, 1.0f, -45f));
+        foreach (var w in car.Wheels) w.groundMaterials = ground;
+        t.Host.RunGameSeconds(2.0);
+        car.Body.velocity = new Vector3(0, 0, 25f);
+        car.Brake(6000f);
+        t.Host.RunGameSeconds(0.5);
+        float v0 = car.ForwardSpeed;
+        t.Host.RunGameSeconds(1.0);
+        Assert.InRange(v0 - car.ForwardSpeed, share * 7.36f * 0.9f, share * 7.36f * 1.1f);
     }
 }
