@@ -43,7 +43,7 @@ public static class CarHoodView
         float radius = geometry.wheelRadius;
         var front = geometry.wheelPositions[1];
         Child(root, "WheelCamera").localPosition =
-            new Vector3(front.X + geometry.wheelWidth + 0.15f, radius + 0.1f, front.Z - radius - 0.3f);
+            new Vector3(front.X + geometry.wheelWidth + 0.2f, radius + 0.1f, front.Z - radius - 0.55f);
 
         var dash = new SceneObject(root.World, Dashboard);
         dash.transform.SetParent(root.transform, worldPositionStays: false);
@@ -101,15 +101,11 @@ public static class CarHoodView
         // A crease down the middle catches the light.
         Strip(m, c, 0f, 0.03f, MeshBuilder.Shade(c.paint, 1.12f));
 
-        // The dash: its top edge about 24 degrees under the eye, the instrument hood in front of the driver's seat.
-        float dashTop = eye.Y - 0.2f, dashNear = eye.Z + 0.18f, dashFar = eye.Z + 0.46f;
+        // The dash: its top edge some 27 degrees under the eye, near the bottom of a 60-degree view.
+        float dashTop = eye.Y - 0.23f, dashNear = eye.Z + 0.18f, dashFar = eye.Z + 0.46f;
         float dashWidth = c.halfWidth * 1.9f;
         m.AddBevelledBox(new Vector3(0f, dashTop - 0.16f, (dashNear + dashFar) * 0.5f), new Vector3(dashWidth, 0.32f, dashFar - dashNear), 0.04f, ArtPalette.Charcoal);
         m.AddBox(new Vector3(0f, dashTop - 0.005f, dashFar - 0.05f), new Vector3(dashWidth * 0.96f, 0.02f, 0.08f), ArtPalette.Ink);
-        m.AddBevelledBox(new Vector3(-0.38f, dashTop + 0.035f, dashNear + 0.1f), new Vector3(0.42f, 0.09f, 0.2f), 0.03f, ArtPalette.Ink);
-        // Two small dials glowing under the hood's brim.
-        foreach (float x in (ReadOnlySpan<float>)[-0.47f, -0.29f])
-            m.AddBox(new Vector3(x, dashTop + 0.02f, dashNear + 0.005f), new Vector3(0.12f, 0.05f, 0.01f), ArtPalette.Steel);
         return m.ToMesh($"Car{carNumber}_HoodDashboard");
     }
 
