@@ -2,7 +2,6 @@ using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Physics;
 using Zenfall.Game.Art;
-using Zenfall.Game.Cameras;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Race;
@@ -102,7 +101,7 @@ public static class CarTemplates
                 visuals[i] = root.transform.Find(CarModels.WheelNames[i]);
             }
             // The hood and wheel views' mounts, and the dashboard shown in hood view.
-            CarHoodView.Fit(root, carNumber, g);
+            Cameras.CarHoodView.Fit(root, carNumber, g);
             controller = root.AddComponent<CarController>(c =>
             {
                 c.spec = spec;
