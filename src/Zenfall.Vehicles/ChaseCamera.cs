@@ -9,27 +9,52 @@ public enum CameraView { Chase = 0, Hood = 1, Wheel = 2 }
 
 /// <summary>
 /// The player's camera: behind the car with a lag, or fixed to the car's hood or wheel mount.
-/// Orbit offsets turn the chase view around the car; the game may supply its own view cycle.
+/// The camera button steps <see cref="ChangeCamera"/> through chase, hood and wheel, skipping
+/// the views this car cannot show. Orbit offsets turn the chase view around the car.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
+    /// <summary>What <see cref="ChangeCamera"/> logs, followed by the view counter.</summary>
+    public const string ViewLog = "当前照相机";
+
     public Transform? playerCar;
     public Camera? cam;
-    public CameraView view = CameraView.Chase;
     public float distance = 6.5f;
     public float height = 2.2f;
     /// <summary>How quickly the chase view catches up, per second.</summary>
     public float follow = 6f;
-    /// <summary>Orbit control: degrees around the car and up from the chase line.</summary>
+    /// <summary>A fixed orbit: degrees around the car and up from the chase line. The orbit control adds its own on top.</summary>
     public float orbitYaw, orbitPitch;
-    /// <summary>Mount points on the current car; found by name ("HoodCamera", "WheelCamera") or made up.</summary>
+    /// <summary>Mount points on the current car; found by name ("HoodCamera", "WheelCamera").</summary>
     public Transform? hoodMount, wheelMount;
-    /// <summary>The game's change-camera cycle: given the camera, the view to show next. Null cycles chase, hood, wheel.</summary>
-    public Func<ChaseCamera, CameraView>? changeCameraCycle;
+    public bool hoodViewAllowed = true, wheelViewAllowed = true;
+    /// <summary>The counter the camera button steps: 0 chase, 1 hood, 2 wheel. It lives as long as the scene.</summary>
+    public int viewCounter;
+    /// <summary>Turns the chase view around the car from a drag or the right stick; the view cycle switches it off.</summary>
+    public ChaseOrbit? orbitControl;
 
+    /// <summary>Raised when the view mode or the followed car changes, so the game can swap what the car shows.</summary>
+    public event Action<ChaseCamera>? viewChanged;
+
+    private CameraView _view = CameraView.Chase;
     private Rigidbody? _body;
 
-    protected override void Awake() => cam ??= GetComponent<Camera>();
+    public CameraView view
+    {
+        get => _view;
+        set
+        {
+            if (_view == value) return;
+            _view = value;
+            viewChanged?.Invoke(this);
+        }
+    }
+
+    protected override void Awake()
+    {
+        cam ??= GetComponent<Camera>();
+        orbitControl ??= GetComponent<ChaseOrbit>() ?? gameObject.AddComponent<ChaseOrbit>();
+    }
 
     /// <summary>Makes <paramref name="car"/> the one to follow and jumps straight behind it.</summary>
     public void SetPlayerCar(SceneObject car)
@@ -39,15 +64,45 @@ public sealed class ChaseCamera : Component
         hoodMount = car.transform.Find("HoodCamera");
         wheelMount = car.transform.Find("WheelCamera");
         ResetCamera();
+        viewChanged?.Invoke(this);
     }
 
-    public void ChangeCamera() =>
-        view = changeCameraCycle?.Invoke(this) ?? (CameraView)(((int)view + 1) % 3);
+    /// <summary>
+    /// The camera button: the next view this car can show. An unavailable view is passed over
+    /// within the same press, so with neither hood nor wheel the press comes back to chase.
+    /// </summary>
+    public void ChangeCamera()
+    {
+        viewCounter++;
+        if (viewCounter >= 3)
+        {
+            viewCounter = 0;
+            view = CameraView.Chase;
+        }
+        Log.Info(ViewLog + viewCounter);
+        if (orbitControl != null) orbitControl.enabled = false;
+        switch (viewCounter)
+        {
+            case 0:
+                view = CameraView.Chase;
+                break;
+            case 1:
+                if (hoodViewAllowed && hoodMount != null) view = CameraView.Hood;
+                else ChangeCamera();
+                break;
+            case 2:
+                if (wheelViewAllowed && wheelMount != null) view = CameraView.Wheel;
+                else ChangeCamera();
+                break;
+        }
+        ResetCamera();
+    }
 
     /// <summary>Back to the plain chase line, without lag.</summary>
     public void ResetCamera()
     {
         orbitYaw = orbitPitch = 0f;
+        orbitControl?.Recentre();
         if (playerCar == null) return;
         transform.position = ChaseTarget();
         LookAtCar();
@@ -91,9 +146,12 @@ public sealed class ChaseCamera : Component
         var flat = Vector3.Transform(Vector3.UnitZ, carRotation) with { Y = 0f };
         if (flat.LengthSquared() < 1e-4f) flat = Vector3.UnitZ;
         flat = Vector3.Normalize(flat);
-        var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitYaw * MathF.PI / 180f);
+        bool orbiting = orbitControl != null && orbitControl.isActiveAndEnabled;
+        float yaw = orbitYaw + (orbiting ? orbitControl!.yaw : 0f);
+        float pitchDegrees = orbitPitch + (orbiting ? orbitControl!.pitch : 0f);
+        var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
         var back = Vector3.Transform(-flat, orbit);
-        float pitch = orbitPitch * MathF.PI / 180f;
+        float pitch = pitchDegrees * MathF.PI / 180f;
         return carPosition + back * distance * MathF.Cos(pitch) + Vector3.UnitY * (height + distance * MathF.Sin(pitch));
     }
 

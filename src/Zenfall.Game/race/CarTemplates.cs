@@ -47,15 +47,6 @@ public static class CarTemplates
                 downforce = 4f },
     ];
 
-    private static readonly float[] HoodHeights = [1.3f, 1.12f, 1.75f, 1.2f, 1.02f];
-
-    private static void Mount(SceneObject root, string name, Vector3 at)
-    {
-        var o = new SceneObject(root.World, name);
-        o.transform.SetParent(root.transform, worldPositionStays: false);
-        o.transform.localPosition = at;
-    }
-
     public static CarSpec Spec(int carNumber) => Specs[Math.Clamp(carNumber, 1, Count) - 1];
 
     /// <summary>Builds car <paramref name="carNumber"/> (1 to 5), ready to drive, or as a template to copy.</summary>
@@ -110,9 +101,8 @@ public static class CarTemplates
                 });
                 visuals[i] = root.transform.Find(CarModels.WheelNames[i]);
             }
-            // Where the hood and wheel views sit: just over the bonnet, and low beside the front wheel.
-            Mount(root, "HoodCamera", new Vector3(0f, HoodHeights[carNumber - 1], frontZ * 0.35f));
-            Mount(root, "WheelCamera", new Vector3(g.frontTrack * 0.5f + g.wheelWidth + 0.15f, r + 0.1f, frontZ - r - 0.3f));
+            // The hood and wheel views' mounts, and the dashboard shown in hood view.
+            Cameras.CarHoodView.Fit(root, carNumber, g);
             controller = root.AddComponent<CarController>(c =>
             {
                 c.spec = spec;

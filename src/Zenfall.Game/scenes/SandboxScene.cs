@@ -3,6 +3,7 @@ using Zenfall.Engine;
 using Zenfall.Engine.Physics;
 using Zenfall.Engine.Rendering;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Cameras;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Effects;
 using Zenfall.Game.Race;
@@ -120,6 +121,8 @@ public static class SandboxScene
 
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.SetPlayerCar(car.gameObject);
+
+        SandboxCameras.Add(root, camObject, car.gameObject);
     }
 
     private static readonly Lazy<(Mesh ground, Mesh features, Mesh paint)> Meshes = new(BuildMeshes);

@@ -39,18 +39,74 @@ public class ChaseCameraTests
         Assert.True(Vector3.Dot(chase.transform.forward, car.forward) > 0.8f, "camera does not look along the car");
     }
 
-    [Fact]
-    public void ChangeCamera_CyclesChaseHoodWheel_UnlessTheGameSuppliesACycle()
+    public static TheoryData<bool, bool, bool, CameraView[], int[]> Cycles => new()
+    {
+        // hood allowed, wheel allowed, mounts on the car: the views after three presses, the logged counters
+        { true, true, true, [CameraView.Hood, CameraView.Wheel, CameraView.Chase], [1, 2, 0] },
+        { false, false, true, [CameraView.Chase, CameraView.Chase, CameraView.Chase], [1, 2, 0, 1, 2, 0, 1, 2, 0] },
+        { false, true, true, [CameraView.Wheel, CameraView.Chase, CameraView.Wheel], [1, 2, 0, 1, 2] },
+        { true, false, true, [CameraView.Hood, CameraView.Chase, CameraView.Hood], [1, 2, 0, 1] },
+        // Allowed, but a car without mounts has neither view.
+        { true, true, false, [CameraView.Chase, CameraView.Chase, CameraView.Chase], [1, 2, 0, 1, 2, 0, 1, 2, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cycles))]
+    public void ChangeCamera_StepsThroughTheViewsItCanShow_SkippingTheOthersInTheSamePress(
+        bool hood, bool wheel, bool mounts, CameraView[] views, int[] logged)
     {
         using var rig = new CarRig(1);
         var chase = Camera(rig);
-        var seen = new List<CameraView> { chase.view };
-        for (int i = 0; i < 3; i++) { chase.ChangeCamera(); seen.Add(chase.view); }
-        Assert.Equal([CameraView.Chase, CameraView.Hood, CameraView.Wheel, CameraView.Chase], seen);
+        chase.hoodViewAllowed = hood;
+        chase.wheelViewAllowed = wheel;
+        if (!mounts) chase.hoodMount = chase.wheelMount = null;
+        var log = new List<string>();
+        rig.World.Log.Written += e => { if (e.Message.StartsWith(ChaseCamera.ViewLog)) log.Add(e.Message); };
 
-        chase.changeCameraCycle = c => c.view == CameraView.Chase ? CameraView.Wheel : CameraView.Chase;
+        var seen = new List<CameraView>();
+        for (int i = 0; i < 3; i++)
+        {
+            chase.ChangeCamera();
+            seen.Add(chase.view);
+            Assert.Equal((int)chase.view, chase.viewCounter);
+        }
+        Assert.Equal(views, seen);
+        Assert.Equal(logged.Select(n => "当前照相机" + n), log);
+    }
+
+    [Fact]
+    public void ChangeCamera_SwitchesTheOrbitControlOff_AndRecentresTheView()
+    {
+        using var rig = new CarRig(1);
+        var chase = Camera(rig);
+        rig.Run(0.1f);
+        Assert.True(chase.orbitControl!.enabled);
+        chase.orbitYaw = 90f;
+        chase.orbitControl.yaw = 40f;
+        foreach (var expected in (CameraView[])[CameraView.Hood, CameraView.Wheel, CameraView.Chase])
+        {
+            chase.ChangeCamera();
+            Assert.Equal(expected, chase.view);
+            Assert.False(chase.orbitControl.enabled);
+            Assert.Equal(0f, chase.orbitYaw);
+            Assert.Equal(0f, chase.orbitControl.yaw);
+        }
+        // Back in chase view, right behind the car at once.
+        Assert.True(Vector3.Dot(chase.transform.position - rig.Car.transform.position, rig.Car.transform.forward) < -5f);
+    }
+
+    [Fact]
+    public void ViewChanged_IsRaisedForEachNewView_AndForANewCar()
+    {
+        using var rig = new CarRig(1);
+        var chase = Camera(rig);
+        var raised = new List<CameraView>();
+        chase.viewChanged += c => raised.Add(c.view);
+        chase.view = CameraView.Chase; // no change, no news
         chase.ChangeCamera();
-        Assert.Equal(CameraView.Wheel, chase.view);
+        chase.ChangeCamera();
+        chase.SetPlayerCar(rig.Car.gameObject);
+        Assert.Equal([CameraView.Hood, CameraView.Wheel, CameraView.Wheel], raised);
     }
 
     [Fact]
@@ -150,5 +206,72 @@ public class ChaseCameraPlacementTests
         chase.SetPlayerCar(rig.Car.gameObject);
         rig.Host.RunFrame();
         Assert.InRange(Vector3.Distance(chase.transform.position, rig.Car.transform.position), 5f, 9f);
+    }
+}
+
+public class ChaseOrbitTests
+{
+    private const float Dt = 0.02f;
+
+    private static (World world, ChaseCamera chase) Rig(CarRig rig)
+    {
+        ChaseCamera chase = null!;
+        rig.World.Build(() => chase = new SceneObject(rig.World, "Cam").AddComponent<ChaseCamera>());
+        chase.SetPlayerCar(rig.Car.gameObject);
+        return (rig.World, chase);
+    }
+
+    private static void Frame(World world, InputFrame input)
+    {
+        world.Input.BeginFrame(input);
+        world.Step(Dt);
+    }
+
+    [Fact]
+    public void RightButtonDrag_TurnsTheView_AndItSpringsBackWhenLetGo()
+    {
+        using var rig = new CarRig(1);
+        var (world, chase) = Rig(rig);
+        var orbit = chase.orbitControl!;
+        Frame(world, new InputFrame { MousePosition = new(400, 300) });
+        // A left-button drag is not a look-around.
+        Frame(world, new InputFrame { MousePosition = new(500, 300), MouseButtons = [MouseButton.Left] });
+        Assert.Equal(0f, orbit.yaw);
+        for (int i = 1; i <= 10; i++)
+            Frame(world, new InputFrame { MousePosition = new(500 + 30 * i, 300), MouseButtons = [MouseButton.Right] });
+        Assert.Equal(300f * orbit.degreesPerPixel, orbit.yaw, 3);
+        var car = rig.Car.transform;
+        var side = Vector3.Dot(chase.transform.position - car.position, car.right);
+        Assert.True(MathF.Abs(side) > 2f, $"the view did not swing round: {side:0.00} m to the side");
+
+        for (int i = 0; i < 100; i++) Frame(world, new InputFrame { MousePosition = new(800, 300) });
+        Assert.InRange(orbit.yaw, 0f, 1f);
+    }
+
+    [Fact]
+    public void RightStick_TurnsTheView_UpIsUp_AndWithinItsLimits()
+    {
+        using var rig = new CarRig(1);
+        var (world, chase) = Rig(rig);
+        var orbit = chase.orbitControl!;
+        for (int i = 0; i < 50; i++)
+            Frame(world, new InputFrame { GamepadConnected = true, RightStickX = 1f, RightStickY = -1f });
+        Assert.Equal(MathF.IEEERemainder(orbit.stickDegreesPerSecond * 50 * Dt, 360f), orbit.yaw, 1);
+        Assert.Equal(orbit.maxPitch, orbit.pitch);
+        Assert.InRange(orbit.yaw, -180f, 180f);
+    }
+
+    [Fact]
+    public void SwitchedOff_ItAddsNothingToTheView()
+    {
+        using var rig = new CarRig(1);
+        var (world, chase) = Rig(rig);
+        Frame(world, default);
+        chase.orbitControl!.yaw = 120f;
+        chase.orbitControl.enabled = false;
+        Frame(world, default);
+        Assert.Equal(0f, chase.orbitControl.yaw);
+        chase.ResetCamera();
+        Assert.True(Vector3.Dot(chase.transform.position - rig.Car.transform.position, rig.Car.transform.forward) < -5f);
     }
 }
