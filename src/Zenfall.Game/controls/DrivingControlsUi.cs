@@ -41,7 +41,10 @@ public static class DrivingControlsUi
         var art = DrivingSprites.Shared;
         var kit = UiSprites.Shared;
 
+        // Added first so the keys and pad are read before the buttons and the routing run in a frame.
+        var desktop = root.AddComponent<DesktopDrivingInput>(d => d.onReset = onReset);
         var m = root.AddComponent<MobileButtons>();
+        desktop.buttons = m;
         m.gasButton = Key(root, "GasButton", art.Pedal, "GAS", BottomRight, new(-Margin, -Margin), new(118, 168), GasRest, GasLit);
         m.brakeButton = Key(root, "BrakeButton", art.Pedal, "BRAKE", BottomRight, new(-Margin - 136, -Margin), new(118, 124), BrakeRest, BrakeLit);
         m.leftButton = Key(root, "LeftButton", kit.ArrowLeft, null, BottomLeft, new(Margin, -Margin), new(124, 124), KeyRest, KeyLit);
@@ -62,7 +65,6 @@ public static class DrivingControlsUi
         m.checkpointTxt = Prompt(root, "CheckpointTxt", "Drive through the checkpoints to gain time", new(0.5f, 0.3f), Vector2.Zero);
         m.resetTxt = Prompt(root, "ResetTxt", "Stuck or upside down? Tap RESET", RightEdge, new(-Margin - 90, 256));
 
-        root.AddComponent<DesktopDrivingInput>(d => { d.buttons = m; d.onReset = onReset; });
         return m;
     }
 
