@@ -61,7 +61,7 @@ public static class DrivingControlsUi
         m.raceTxt = Prompt(root, "RaceTxt", "Hold GAS to drive", BottomRight, new(-Margin - 10, -Margin - 300));
         m.brakeTxt = Prompt(root, "BrakeTxt", "Hold BRAKE to slow down and reverse", BottomRight, new(-Margin - 10, -Margin - 300));
         m.cameraTxt = Prompt(root, "CameraTxt", "Tap the camera to change the view", RightEdge, new(-Margin - 90, 176));
-        m.controllersTxt = Prompt(root, "ControllersTxt", "Tap HOME to pick your controls", RightEdge, new(-Margin - 90, 96));
+        m.controllersTxt = Prompt(root, "ControllersTxt", "Tap HOME to pick the controls", RightEdge, new(-Margin - 90, 96));
         m.checkpointTxt = Prompt(root, "CheckpointTxt", "Drive through the checkpoints to gain time", new(0.5f, 0.3f), Vector2.Zero);
         m.resetTxt = Prompt(root, "ResetTxt", "Stuck or upside down? Tap RESET", RightEdge, new(-Margin - 90, 256));
 
@@ -130,10 +130,12 @@ public static class DrivingControlsUi
     /// <summary>A tutorial prompt: a dark rounded card with a bold line, hidden until its step shows it.</summary>
     private static Image Prompt(SceneObject root, string name, string text, Vector2 anchor, Vector2 position)
     {
-        var rt = Element(root, name, anchor, position, new(300, 64));
+        // One line: about 0.55 em a character in the bold face, plus the card's padding.
+        float width = Math.Clamp(text.Length * TypeScale.Body * 0.56f + 44f, 200f, 720f);
+        var rt = Element(root, name, anchor, position, new(width, 56));
         var card = UiKit.Panel(rt, Palette.Night.WithAlpha(215), blocksPointer: false);
         UiKit.Border(rt.gameObject, Palette.Gold);
-        UiKit.Text(UiKit.Stretch(rt.gameObject, "Text", 14, 6, 14, 6), text, TypeScale.Body, Palette.Text, bold: true, outline: true);
+        UiKit.Text(UiKit.Stretch(rt.gameObject, "Text", 14, 4, 14, 4), text, TypeScale.Body, Palette.Text, bold: true, outline: true).wrap = false;
         rt.gameObject.SetActive(false);
         return card;
     }
