@@ -29,7 +29,7 @@ public class RaceBenchmarks
         world.Scenes.LoadNow(RaceScene.Name);
         _host = new HeadlessHost(world);
         _car = world.FindObjectOfType<CarController>()!;
-        _car.GetComponent<Zenfall.Game.Controls.KeyboardDriving>()!.enabled = false;
+        world.FindObjectOfType<Zenfall.Game.Controls.MobileButtons>()!.enabled = false;
         _car.throttleInput = 0.6f;
         _host.RunFrames(60);
     }

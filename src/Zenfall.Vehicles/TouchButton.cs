@@ -10,8 +10,10 @@ namespace Zenfall.Vehicles;
 /// </summary>
 public sealed class TouchButton : Component, IPointerDownHandler, IPointerUpHandler
 {
-    /// <summary>Held by a pointer, or by a key or pad button routed here.</summary>
+    /// <summary>Held by a pointer.</summary>
     public bool pressed;
+    /// <summary>Held by a key or pad button routed here; kept apart so a key let go does not cancel a held pointer.</summary>
+    public bool keyHeld;
     /// <summary>An analogue press (a pad trigger) for this frame, 0 to 1; the larger of it and the ramp counts.</summary>
     public float analog;
     /// <summary>Rise and fall per second.</summary>
@@ -24,13 +26,15 @@ public sealed class TouchButton : Component, IPointerDownHandler, IPointerUpHand
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
-        input = pressed ? MathF.Min(1f, input + sensitivity * dt) : MathF.Max(0f, input - gravity * dt);
+        input = pressed || keyHeld ? MathF.Min(1f, input + sensitivity * dt) : MathF.Max(0f, input - gravity * dt);
         input = MathF.Max(input, Math.Clamp(analog, 0f, 1f));
     }
 
     protected override void OnDisable()
     {
         pressed = false;
+        keyHeld = false;
+        analog = 0f;
         input = 0f;
     }
 }
@@ -46,6 +50,11 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IDragHandler
     public float returnSpeed = 400f;
     public float angle { get; private set; }
     public bool held { get; private set; }
+    /// <summary>
+    /// A turn from a key or stick for this frame, −1 to 1: while no pointer holds the wheel it
+    /// swings towards that share of its lock at <see cref="returnSpeed"/>, and springs back from it.
+    /// </summary>
+    public float analog;
     /// <summary>−1 full left to 1 full right.</summary>
     public float input => angle / maximumAngle;
 
@@ -74,7 +83,16 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IDragHandler
     protected override void Update()
     {
         if (held) return;
+        float target = Math.Clamp(analog, -1f, 1f) * maximumAngle;
         float step = returnSpeed * Time.UnscaledDeltaTime;
-        angle = MathF.Abs(angle) <= step ? 0f : angle - MathF.Sign(angle) * step;
+        angle = MathF.Abs(angle - target) <= step ? target : angle - MathF.Sign(angle - target) * step;
+    }
+
+    // A hidden wheel is not turned by anyone: it must not keep steering from where it was left.
+    protected override void OnDisable()
+    {
+        held = false;
+        analog = 0f;
+        angle = 0f;
     }
 }

@@ -8,6 +8,13 @@ public enum ControllerType
     SteeringWheel = 2,
 }
 
+/// <summary>Where the driving inputs come from: the car's own key reading, or the on-screen controls.</summary>
+public enum ControllerMode
+{
+    Keyboard = 0,
+    Mobile = 1,
+}
+
 /// <summary>
 /// The driving package's shared settings. They live for the whole run: the menu writes them and
 /// the driving controls of the next race read them.
@@ -15,6 +22,8 @@ public enum ControllerType
 public static class VehicleSettings
 {
     public static ControllerType controllerType = ControllerType.Buttons;
+    /// <summary>The on-screen driving controls switch this to mobile when they start.</summary>
+    public static ControllerMode controllerMode = ControllerMode.Keyboard;
     /// <summary>Steer by tilting the phone.</summary>
     public static bool useAccelerometer;
     /// <summary>Steer with the on-screen steering wheel.</summary>
@@ -30,6 +39,7 @@ public static class VehicleSettings
     public static void ResetToStartValues()
     {
         controllerType = ControllerType.Buttons;
+        controllerMode = ControllerMode.Keyboard;
         useAccelerometer = false;
         useSteeringWheel = false;
         gyroSensitivity = 1f;

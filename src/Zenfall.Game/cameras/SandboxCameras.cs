@@ -20,7 +20,6 @@ public static class SandboxCameras
     {
         var world = root.World;
         car.tag = RampTrigger.PlayerTag;
-        mainCamera.AddComponent<CameraKey>();
         mainCamera.AddComponent<HoodViewSwitch>();
         mainCamera.AddComponent<LayerCullingScript>();
 

@@ -71,7 +71,7 @@ public static class RaceScene
         var heading = spawn.transform.rotation with { X = 0f, Z = 0f };
         car.transform.position = spawn.transform.position + Vector3.UnitY;
         car.transform.rotation = Quaternion.Normalize(heading);
-        car.gameObject.AddComponent<KeyboardDriving>();
+        DrivingControlsUi.Build(world, onReset: () => UprightReset.Apply(car));
 
         var arrow = new SceneObject(world, "CheckpointArrow");
         arrow.transform.position = car.transform.position + Vector3.UnitY * ArrowHeight;

@@ -102,7 +102,7 @@ public static class SandboxScene
         var car = CarTemplates.Build(world, Math.Clamp(CarNumber, 1, CarTemplates.Count));
         car.gameObject.name = "PlayerCar";
         car.transform.position = Spawn;
-        car.gameObject.AddComponent<KeyboardDriving>();
+        DrivingControlsUi.Build(world, onReset: () => UprightReset.Apply(car));
 
         // Sliding tyres leave their marks in one shared mesh.
         var marks = new SceneObject(world, "Skidmarks");

@@ -51,7 +51,7 @@ public sealed class RaceSceneTests : IDisposable
     public void DrivingStraightOn_PassesTheFirstGate_WhileTheHudFollowsTheRace()
     {
         var car = _world.FindObjectOfType<CarController>()!;
-        car.GetComponent<Zenfall.Game.Controls.KeyboardDriving>()!.enabled = false;
+        _world.FindObjectOfType<Zenfall.Game.Controls.MobileButtons>()!.enabled = false;
         car.throttleInput = 1f;
         var first = LevelsManager.instance!.CurrentLevel.transform.Find("CheckPoint1")!.gameObject;
         Assert.True(_host.RunUntil(() => !first.activeSelf, 60 * 30), $"the car got to {car.transform.position}");

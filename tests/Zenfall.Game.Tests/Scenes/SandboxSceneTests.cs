@@ -89,7 +89,7 @@ public sealed class SandboxSceneTests
         var (world, host) = Load(carNumber);
         var car = world.FindObjectOfType<CarController>();
         Assert.NotNull(car);
-        Assert.NotNull(car.GetComponent<KeyboardDriving>());
+        Assert.Contains(car, world.FindObjectOfType<MobileButtons>()!.carControllers);
         Assert.Equal(car.transform, world.FindObjectOfType<ChaseCamera>()!.playerCar);
         host.RunGameSeconds(2.0);
         Assert.Equal(car.wheels.Length, car.groundedWheels);
@@ -101,7 +101,7 @@ public sealed class SandboxSceneTests
     {
         var (world, host) = Load(2);
         var car = world.FindObjectOfType<CarController>()!;
-        car.GetComponent<KeyboardDriving>()!.enabled = false;
+        world.FindObjectOfType<MobileButtons>()!.enabled = false;
         var marks = world.FindObjectOfType<Skidmarks>()!;
         car.throttleInput = 1f;
         host.RunGameSeconds(3.0);
