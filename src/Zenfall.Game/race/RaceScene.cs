@@ -88,6 +88,7 @@ public static class RaceScene
 
         var gameCamera = new SceneObject(world, "GameCamera");
         gameCamera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 800f; });
+        gameCamera.AddComponent<AudioListener>();
         gameCamera.AddComponent<ChaseCamera>().SetPlayerCar(car.gameObject);
 
         // The crash camera rides behind the car until a wreck leaves it where it was.

@@ -46,7 +46,8 @@ public static class RaceHud
             var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
 
-            var speedo = UiKit.Place(root, "Speedometer", Vector2.One, new Vector2(-Margin, -Margin), new Vector2(250, 108));
+            // Bottom centre, between the steering keys and the pedals.
+            var speedo = UiKit.Place(root, "Speedometer", new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(250, 108));
             UiKit.Panel(speedo, Backing, blocksPointer: false);
             UiKit.Label(speedo.gameObject, "GearCaption", "GEAR", TypeScale.Caption, Palette.TextMuted,
                 Vector2.Zero, new Vector2(14, 12), new Vector2(70, 24), bold: true, outline: true);
