@@ -2,6 +2,7 @@ using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Physics;
 using Zenfall.Game.Art;
+using Zenfall.Game.Audio;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Race;
@@ -118,6 +119,7 @@ public static class CarTemplates
                 c.wheels = colliders;
                 c.wheelVisuals = visuals;
             });
+            root.AddComponent<CarAudio>(a => a.carNumber = carNumber);
         });
         return controller;
     }
