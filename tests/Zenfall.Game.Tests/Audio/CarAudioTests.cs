@@ -150,6 +150,20 @@ public class CarAudioTests(ITestOutputHelper output)
         Assert.InRange(capture.Peak, 0.2f, AudioMath.Ceiling * 0.97f);
     }
 
+    [Fact]
+    public void A_car_copied_from_its_template_plays_its_own_three_sources_once()
+    {
+        using var rig = new CarRig(3, fromTemplate: true);
+        rig.Settle();
+        var audio = AudioOf(rig);
+        var sources = rig.Car.gameObject.GetComponents<AudioSource>();
+        Assert.Equal(3, sources.Count);
+        Assert.Contains(audio.engineSource, sources);
+        Assert.Equal(GameSounds.Engine(3), audio.engineSource!.clip);
+        Assert.True(audio.engineSource.isPlaying);
+        Assert.Equal(1, rig.World.Audio.Sources.Count(s => s.isPlaying && s.clip == GameSounds.Engine(3)));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]           // rolling straight
     [InlineData(0.05f, 0.08f, 20f, 0f)]    // ordinary cornering and traction
