@@ -13,6 +13,10 @@ public sealed record CarSpec
     public float peakTorqueRpm { get; init; } = 4000f;
     public float maxRpm { get; init; } = 6500f;
     public int gears { get; init; } = 5;
+    /// <summary>Road speed, km/h, at which first gear reaches the full-throttle up-shift; the gears above spread from it to top speed.</summary>
+    public float firstGearKmh { get; init; } = 45f;
+    /// <summary>Seconds without drive while the gearbox changes gear.</summary>
+    public float shiftTime { get; init; } = 0.25f;
     public DrivenWheels drive { get; init; } = DrivenWheels.Front;
     public float topSpeedKmh { get; init; } = 160f;
     /// <summary>The 0 to 100 km/h time the car is tuned to, seconds, as a range.</summary>

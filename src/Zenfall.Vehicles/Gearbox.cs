@@ -4,33 +4,68 @@ namespace Zenfall.Vehicles;
 /// The engine curve and an automatic gearbox with reverse, kept apart from the physics so the
 /// shift rules can be checked on their own. Gear −1 is reverse; 1..<see cref="Gears"/> go forward.
 /// </summary>
+/// <remarks>
+/// Floored, it changes up at the power peak; on a light throttle it changes up early and lets the
+/// engine settle low, as a road car's automatic does. It changes down only well under the rpm an
+/// up-shift lands on, so a steady cruise never hunts between two gears. Flooring it with room in the
+/// lower gear kicks down one gear, but not straight after another shift.
+/// </remarks>
 public sealed class Gearbox
 {
-    public const float ShiftTime = 0.2f;
+    /// <summary>Below the light-throttle up-shift, over the widest step between gears, by this much, it changes down.</summary>
+    private const float DownShiftMargin = 1.2f;
+    /// <summary>Full throttle with the lower gear under this share of the up-shift rpm kicks down.</summary>
+    private const float KickdownShare = 0.75f;
+    private const float KickdownThrottle = 0.9f;
+    /// <summary>Seconds in a gear before a kick-down may leave it.</summary>
+    private const float KickdownHold = 1f;
 
     private readonly float[] _ratios;
+    private float _shiftLeft, _inGear;
 
     public Gearbox(CarSpec spec, float wheelRadius)
     {
         Spec = spec;
         Gears = Math.Max(1, spec.gears);
-        // Top gear puts the engine just under its limit at top speed; the others spread geometrically.
-        float wheelRpmAtTop = spec.topSpeedKmh / 3.6f / (2f * MathF.PI * wheelRadius) * 60f;
-        float top = spec.maxRpm * 0.97f / wheelRpmAtTop;
-        const float spread = 3.2f;
+        ShiftTime = Math.Max(0f, spec.shiftTime);
+        FullThrottleUpRpm = MathF.Min(PowerPeakRpm(spec.peakTorqueRpm, spec.maxRpm), spec.maxRpm * 0.95f);
+        LightThrottleUpRpm = MathF.Min(spec.idleRpm + 0.45f * (spec.peakTorqueRpm - spec.idleRpm), FullThrottleUpRpm);
+
+        // Top gear puts the engine just under its limit at top speed; first reaches the full-throttle
+        // up-shift at the car's first-gear speed; the gears between spread evenly (geometrically).
+        float top = spec.maxRpm * 0.97f / WheelRpm(spec.topSpeedKmh, wheelRadius);
+        float first = MathF.Max(top, FullThrottleUpRpm / WheelRpm(MathF.Max(1f, spec.firstGearKmh), wheelRadius));
         _ratios = new float[Gears];
         for (int g = 0; g < Gears; g++)
-            _ratios[g] = Gears == 1 ? top : top * MathF.Pow(spread, 1f - g / (float)(Gears - 1));
+            _ratios[g] = Gears == 1 ? top : first * MathF.Pow(top / first, g / (float)(Gears - 1));
+
+        float widestStep = 1f;
+        for (int g = 1; g < Gears; g++) widestStep = MathF.Max(widestStep, _ratios[g - 1] / _ratios[g]);
+        DownShiftRpm = MathF.Max(spec.idleRpm * 1.1f, LightThrottleUpRpm / widestStep / DownShiftMargin);
     }
 
     public CarSpec Spec { get; }
     public int Gears { get; }
+    /// <summary>Seconds without drive while a gear goes in.</summary>
+    public float ShiftTime { get; }
+    /// <summary>Engine rpm of an up-shift with the throttle floored: the power peak, short of the limiter.</summary>
+    public float FullThrottleUpRpm { get; }
+    /// <summary>Engine rpm of an up-shift with the throttle barely open.</summary>
+    public float LightThrottleUpRpm { get; }
+    /// <summary>Engine rpm under which it changes down a gear.</summary>
+    public float DownShiftRpm { get; }
     public int gear { get; private set; } = 1;
     public bool shifting => _shiftLeft > 0f;
-    private float _shiftLeft;
 
     /// <summary>Wheel rpm to engine rpm in a gear (reverse uses first).</summary>
     public float Ratio(int g) => _ratios[Math.Clamp(g < 0 ? 1 : g, 1, Gears) - 1];
+
+    /// <summary>The up-shift rpm for a throttle from 0 to 1.</summary>
+    public float UpShiftRpm(float throttle) =>
+        LightThrottleUpRpm + (FullThrottleUpRpm - LightThrottleUpRpm) * Math.Clamp(throttle, 0f, 1f);
+
+    /// <summary>Road speed, km/h, at which gear <paramref name="g"/> turns the engine at <paramref name="rpm"/>.</summary>
+    public float SpeedAt(int g, float rpm, float wheelRadius) => rpm / Ratio(g) / 60f * 2f * MathF.PI * wheelRadius * 3.6f;
 
     /// <summary>Torque factor over engine rpm: rises to 1 at the peak, falls to 0.7 at the limiter, 0 past it.</summary>
     public static float TorqueFactor(float rpm, float idleRpm, float peakRpm, float maxRpm)
@@ -42,12 +77,24 @@ public sealed class Gearbox
     }
 
     /// <summary>
-    /// One step of the automatic: up near the limiter, down when the lower gear has room, into reverse
-    /// when braking at a standstill and back to first on the throttle.
+    /// Where torque times rpm is highest on <see cref="TorqueFactor"/>'s curve: past the torque peak,
+    /// where the falling torque starts to cost more than the rising rpm gains; at most the limiter.
+    /// </summary>
+    public static float PowerPeakRpm(float peakRpm, float maxRpm)
+    {
+        float fall = MathF.Max(1f, maxRpm - peakRpm);
+        return Math.Clamp((peakRpm + fall / 0.3f) / 2f, peakRpm, maxRpm);
+    }
+
+    /// <summary>
+    /// One step of the automatic: up at the throttle's shift rpm, down when the engine labours, a
+    /// kick-down when floored with room below, into reverse when braking at a standstill and back
+    /// to first on the throttle.
     /// </summary>
     public void Step(float dt, float wheelRpm, float forwardSpeed, float throttle, float brake)
     {
         if (_shiftLeft > 0f) { _shiftLeft = MathF.Max(0f, _shiftLeft - dt); return; }
+        _inGear += dt;
         bool still = MathF.Abs(forwardSpeed) < 1f;
         if (gear > 0 && still && brake > 0.1f && throttle < 0.1f) { Shift(-1); return; }
         if (gear < 0)
@@ -56,15 +103,21 @@ public sealed class Gearbox
             return;
         }
         float w = MathF.Abs(wheelRpm);
-        if (gear < Gears && w * Ratio(gear) > Spec.maxRpm * 0.92f) Shift(gear + 1);
-        else if (gear > 1 && w * Ratio(gear - 1) < Spec.maxRpm * 0.7f && w * Ratio(gear) < Spec.maxRpm * 0.45f) Shift(gear - 1);
+        float rpm = w * Ratio(gear);
+        if (gear < Gears && rpm > UpShiftRpm(throttle)) Shift(gear + 1);
+        else if (gear > 1 && rpm < DownShiftRpm) Shift(gear - 1);
+        else if (gear > 1 && throttle > KickdownThrottle && _inGear > KickdownHold
+                 && w * Ratio(gear - 1) < FullThrottleUpRpm * KickdownShare) Shift(gear - 1);
     }
 
     private void Shift(int to)
     {
         gear = to;
         _shiftLeft = ShiftTime;
+        _inGear = 0f;
     }
 
-    public void Reset() { gear = 1; _shiftLeft = 0f; }
+    public void Reset() { gear = 1; _shiftLeft = 0f; _inGear = 0f; }
+
+    private static float WheelRpm(float kmh, float wheelRadius) => kmh / 3.6f / (2f * MathF.PI * wheelRadius) * 60f;
 }

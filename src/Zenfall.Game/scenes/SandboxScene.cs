@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zenfall.Engine;
+using Zenfall.Engine.Audio;
 using Zenfall.Engine.Physics;
 using Zenfall.Engine.Rendering;
 using Zenfall.Engine.UI;
@@ -98,6 +99,7 @@ public static class SandboxScene
         camObject.transform.position = Spawn + new Vector3(0f, 3f, -8f);
         camObject.transform.LookAt(Spawn + new Vector3(0f, 1f, 6f));
         camObject.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 600f; });
+        camObject.AddComponent<AudioListener>();
 
         var car = CarTemplates.Build(world, Math.Clamp(CarNumber, 1, CarTemplates.Count));
         car.gameObject.name = "PlayerCar";
@@ -116,8 +118,6 @@ public static class SandboxScene
             (x, _) => x < PatchAsphaltColumns ? GroundPatch.AsphaltLayer : GroundPatch.MudLayer);
         var tyres = GroundPatch.WheelSettings();
         foreach (var wheel in car.wheels) wheel.groundMaterials = tyres;
-        // The car's 3-D sounds (the skid) are heard from the camera.
-        camObject.AddComponent<Zenfall.Engine.Audio.AudioListener>();
 
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.SetPlayerCar(car.gameObject);

@@ -182,7 +182,7 @@ public class GameSoundsTests
         {
             var world = new World(folder);
             var host = new HeadlessHost(world, 0.02f);
-            var output = new Capture();
+            var output = new AudioCapture();
             world.Audio.Output = output;
             var source = new SceneObject(world, "Engine").AddComponent<AudioSource>(s => { s.clip = clip; s.loop = true; s.pitch = pitch; });
             Assert.True(source.isPlaying);
@@ -190,13 +190,6 @@ public class GameSoundsTests
             return output.Left.Skip((int)(skip * output.SampleRate)).ToArray();
         }
         finally { Directory.Delete(folder, recursive: true); }
-    }
-
-    private sealed class Capture : IAudioOutput
-    {
-        public List<float> Left { get; } = new();
-        public int SampleRate => AudioSystem.DefaultSampleRate;
-        public void Write(ReadOnlySpan<float> stereoFrames) { for (int i = 0; i < stereoFrames.Length; i += 2) Left.Add(stereoFrames[i]); }
     }
 
     /// <summary>The lag near <paramref name="expectedLag"/> (within −15 %..+18 %) where the signal best matches itself, and how well.</summary>

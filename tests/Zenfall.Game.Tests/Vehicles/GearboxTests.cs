@@ -51,3 +51,100 @@ public class GearboxTests
         Assert.Equal(gear, box.gear);
     }
 }
+
+public class GearboxShiftRuleTests
+{
+    public static TheoryData<int, float> CarsAndThrottles()
+    {
+        var data = new TheoryData<int, float>();
+        for (int n = 1; n <= CarTemplates.Count; n++)
+            foreach (float t in new[] { 0.15f, 0.5f, 1f }) data.Add(n, t);
+        return data;
+    }
+
+    private static (Gearbox box, float radius) BoxOf(int n)
+    {
+        float radius = Zenfall.Game.Art.CarModels.Geometry(n).wheelRadius;
+        return (new Gearbox(CarTemplates.Spec(n), radius), radius);
+    }
+
+    private static float WheelRpm(float kmh, float radius) => kmh / 3.6f / (2f * MathF.PI * radius) * 60f;
+
+    /// <summary>Drives the box through a speed profile at one throttle; the gears it went through, in order.</summary>
+    private static List<int> Sweep(Gearbox box, float radius, IEnumerable<float> speedsKmh, float throttle)
+    {
+        var gears = new List<int> { box.gear };
+        foreach (float kmh in speedsKmh)
+        {
+            box.Step(0.02f, WheelRpm(kmh, radius), kmh / 3.6f, throttle, 0f);
+            if (box.gear != gears[^1]) gears.Add(box.gear);
+        }
+        return gears;
+    }
+
+    [Theory, MemberData(nameof(CarsAndThrottles))]
+    public void SpeedRisingThenFalling_GoesUpAndDownOnce_WithoutHunting(int n, float throttle)
+    {
+        var (box, radius) = BoxOf(n);
+        float top = box.Spec.topSpeedKmh;
+        // Up to top speed over 60 s, then back down to a crawl, with a small ripple on the way.
+        var profile = Enumerable.Range(0, 6000).Select(i =>
+        {
+            float s = i < 3000 ? i / 3000f : (6000 - i) / 3000f;
+            return 5f + (top - 5f) * s + 0.8f * MathF.Sin(i * 0.3f);
+        });
+        var gears = Sweep(box, radius, profile, throttle);
+        int peak = gears.IndexOf(gears.Max());
+        Assert.Equal(Enumerable.Range(1, box.Gears), gears.Take(peak + 1));
+        Assert.Equal(Enumerable.Range(1, box.Gears).Reverse(), gears.Skip(peak));
+    }
+
+    [Theory, MemberData(nameof(CarsAndThrottles))]
+    public void EveryUpShift_LandsAboveTheDownShift_AndFullThrottleChangesAtThePowerPeak(int n, float throttle)
+    {
+        var (box, _) = BoxOf(n);
+        var s = box.Spec;
+        for (int g = 1; g < box.Gears; g++)
+        {
+            float landed = box.UpShiftRpm(throttle) * box.Ratio(g + 1) / box.Ratio(g);
+            Assert.True(landed > box.DownShiftRpm * 1.15f, $"gear {g}->{g + 1} lands at {landed:0} rpm, down-shift at {box.DownShiftRpm:0}");
+        }
+        Assert.True(box.DownShiftRpm > s.idleRpm, "changes down only at idle: the engine would labour");
+        Assert.InRange(box.FullThrottleUpRpm, MathF.Max(s.peakTorqueRpm, s.maxRpm * 0.85f), s.maxRpm * 0.95f);
+        Assert.True(box.UpShiftRpm(0f) < box.UpShiftRpm(1f) * 0.6f, "a light throttle should change up well before the power peak");
+    }
+
+    [Theory]
+    [InlineData(2000f, 4500f)]  // torque peak low: power keeps rising to the limiter
+    [InlineData(4000f, 6500f)]
+    [InlineData(5500f, 8200f)]
+    public void PowerPeak_IsWhereTorqueTimesRpmIsHighest(float peak, float max)
+    {
+        float best = 0f, bestRpm = 0f;
+        for (float rpm = peak; rpm <= max; rpm += 10f)
+        {
+            float power = rpm * Gearbox.TorqueFactor(rpm, 900f, peak, max);
+            if (power > best) { best = power; bestRpm = rpm; }
+        }
+        Assert.Equal(bestRpm, Gearbox.PowerPeakRpm(peak, max), 20f);
+    }
+
+    [Fact]
+    public void Floored_WithRoomBelow_KicksDownAGearAtATime_WaitingBetweenThem()
+    {
+        var (box, radius) = BoxOf(1);
+        float kmh = box.SpeedAt(2, box.FullThrottleUpRpm * 0.6f, radius);
+        // Cruise up into fourth or higher on a light throttle.
+        Sweep(box, radius, Enumerable.Range(0, 500).Select(i => MathF.Min(kmh, i * 0.5f)), 0.05f);
+        int cruising = box.gear;
+        Assert.True(cruising >= 4, $"only reached gear {cruising} at {kmh:0} km/h");
+        Sweep(box, radius, Enumerable.Repeat(kmh, 5), 1f);
+        Assert.Equal(cruising - 1, box.gear);
+        // Just changed: the next kick-down waits, though there is room below.
+        Sweep(box, radius, Enumerable.Repeat(kmh, 50), 1f);
+        Assert.Equal(cruising - 1, box.gear);
+        // Then it goes on down to second, where the engine is near its torque, and stays there.
+        Sweep(box, radius, Enumerable.Repeat(kmh, 500), 1f);
+        Assert.Equal(2, box.gear);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Zenfall.Engine.Physics;
+
+namespace Zenfall.Game.Audio;
+
+/// <summary>
+/// How loud a car's engine, tyres and knocks play: the rules of <see cref="CarAudio"/>, apart from
+/// the world so they can be checked case by case. Levels are set so that the engine at full
+/// throttle and a full squeal together stay under the mixer's ceiling; only a heavy crash on top
+/// leans on its limiter.
+/// </summary>
+public static class CarSoundMix
+{
+    public const float EngineIdleVolume = 0.22f, EngineFullVolume = 0.5f;
+    /// <summary>Share of the engine's volume left while a gear goes in, and the small sag in its note.</summary>
+    public const float ShiftVolumeDip = 0.55f, ShiftPitchDip = 0.96f;
+    public const float SquealVolume = 0.42f;
+    public const float GearShiftVolume = 0.45f;
+
+    /// <summary>Sideways slip (radians) where the tyres start to sing, and where they are at full voice.</summary>
+    public const float SideSlipStart = 0.1f, SideSlipFull = 0.35f;
+    /// <summary>Wheelspin or locking (slip ratio) where the tyres start to howl, and where they are at full voice.</summary>
+    public const float ForwardSlipStart = 0.3f, ForwardSlipFull = 1f;
+    /// <summary>Metres per second of rubber over road under which a slip only scuffs.</summary>
+    public const float QuietBelow = 1f;
+    /// <summary>Impacts slower than this (m/s) are touches, not crashes.</summary>
+    public const float CrashThreshold = 1.5f;
+
+    /// <summary>The engine's volume: up with the throttle, a little up with the revs, down while shifting.</summary>
+    public static float EngineVolume(float throttle, float rpmShare, bool shifting)
+    {
+        float t = Math.Clamp(float.IsFinite(throttle) ? throttle : 0f, 0f, 1f);
+        float r = Math.Clamp(float.IsFinite(rpmShare) ? rpmShare : 0f, 0f, 1f);
+        float v = (EngineIdleVolume + (EngineFullVolume - EngineIdleVolume) * t) * (0.8f + 0.2f * r);
+        return shifting ? v * ShiftVolumeDip : v;
+    }
+
+    /// <summary>How hard one tyre squeals, 0 to 1, from its slip and how fast its rubber moves over the road.</summary>
+    public static float Squeal(float forwardSlip, float sidewaysSlip, float rubberSpeed)
+    {
+        if (!(rubberSpeed > QuietBelow)) return 0f;
+        float side = Ramp(sidewaysSlip, SideSlipStart, SideSlipFull);
+        float along = Ramp(forwardSlip, ForwardSlipStart, ForwardSlipFull);
+        // Fades in over the first metre per second, so a stopping slide does not end on a click.
+        return MathF.Min(1f, MathF.Max(side, along)) * MathF.Min(1f, rubberSpeed - QuietBelow);
+    }
+
+    /// <summary>
+    /// The squeal of a car: the loudest tyre, plus a little for each other one that slides.
+    /// Wheels in the air are silent.
+    /// </summary>
+    public static float CarSqueal(ReadOnlySpan<WheelCollider> wheels, Vector3 carVelocity)
+    {
+        float loudest = 0f, sum = 0f;
+        foreach (var w in wheels)
+        {
+            if (w == null || !w.GetGroundHit(out var hit)) continue;
+            // The tyre's surface moves over the road at the car's speed, or faster while it spins.
+            float rim = MathF.Abs(w.rpm) * 2f * MathF.PI / 60f * w.radius;
+            float s = Squeal(hit.forwardSlip, hit.sidewaysSlip, MathF.Max(carVelocity.Length(), rim));
+            loudest = MathF.Max(loudest, s);
+            sum += s;
+        }
+        return MathF.Min(1f, loudest + 0.15f * (sum - loudest));
+    }
+
+    /// <summary>
+    /// How fast the car met what it hit at one contact: the relative velocity along the contact's
+    /// normal, so a scrape along a wall at speed knocks lightly and a head-on hits hard. A contact
+    /// without a usable normal counts the whole relative speed.
+    /// </summary>
+    public static float ImpactSpeed(Vector3 relativeVelocity, Vector3 normal)
+    {
+        float len = normal.Length();
+        if (!(len > 1e-4f) || !float.IsFinite(len)) return relativeVelocity.Length();
+        return MathF.Abs(Vector3.Dot(relativeVelocity, normal / len));
+    }
+
+    /// <summary>
+    /// The hardest contact of a collision. The physics reports its relative velocity once the
+    /// swept (continuous) collision has already slowed a fast body, so a head-on at 100 km/h can
+    /// read as a tap; <paramref name="closingBeforeStep"/>, the relative velocity as of the step
+    /// before, is counted too. With no contacts named, the whole relative speed.
+    /// </summary>
+    public static float ImpactSpeed(Collision collision, Vector3 closingBeforeStep)
+    {
+        var v = collision.relativeVelocity;
+        if (collision.contactCount == 0) return MathF.Max(v.Length(), closingBeforeStep.Length());
+        float hardest = 0f;
+        foreach (var c in collision.contacts)
+            hardest = MathF.Max(hardest, MathF.Max(ImpactSpeed(v, c.normal), ImpactSpeed(closingBeforeStep, c.normal)));
+        return hardest;
+    }
+
+    /// <summary>0 up to <paramref name="start"/>, 1 from <paramref name="full"/>, on the slip's size; a broken reading is no slip.</summary>
+    private static float Ramp(float slip, float start, float full) =>
+        float.IsFinite(slip) ? Math.Clamp((MathF.Abs(slip) - start) / (full - start), 0f, 1f) : 0f;
+}
