@@ -72,8 +72,8 @@ internal sealed class ContactTracker
             var n = c.Normal.V();
             if (pending.Contacts.Count == 0)
             {
-                var v1 = b1.Velocity.V() + Vector3.Cross(b1.AngularVelocity.V(), r1);
-                var v2 = b2.Velocity.V() + Vector3.Cross(b2.AngularVelocity.V(), r2);
+                var v1 = VelocityAtStepStart(b1, r1);
+                var v2 = VelocityAtStepStart(b2, r2);
                 pending.RelativeVelocity = flip ? v2 - v1 : v1 - v2;
             }
             pending.Contacts.Add(flip
@@ -92,6 +92,11 @@ internal sealed class ContactTracker
             default: return ref cd.Contact3;
         }
     }
+
+    private static Vector3 VelocityAtStepStart(RigidBody body, Vector3 r) =>
+        body.Tag is BodyLink { Rigidbody: { } rb, IsTrigger: false } && rb.Body == body
+            ? rb.StepStartVelocity + Vector3.Cross(rb.StepStartAngularVelocity, r)
+            : body.Velocity.V() + Vector3.Cross(body.AngularVelocity.V(), r);
 
     private static RigidBody? BodyOf(Collider c) => c.OwnBody ?? c.Attached?.Body;
 

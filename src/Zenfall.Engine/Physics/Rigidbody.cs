@@ -405,7 +405,13 @@ public sealed class Rigidbody : Component
             _rotation = _prevRotation = _writtenRotation = q;
         }
         foreach (var w in Wheels) w.SyncIn(body);
+        StepStartVelocity = body.Velocity.V();
+        StepStartAngularVelocity = body.AngularVelocity.V();
     }
+
+    /// <summary>Velocities as the step began: a contact that starts in the step reports these, since
+    /// by the time the library raises it a swept body has already been slowed.</summary>
+    internal Vector3 StepStartVelocity, StepStartAngularVelocity;
 
     /// <summary>One substep of gravity, forces and damping, before the solver runs.</summary>
     internal void SubStep(float h, Vector3 gravity)

@@ -30,7 +30,6 @@ public sealed class CarAudio : Component
     private int _lastGear;
     private float _lastCrashAt = float.NegativeInfinity;
     private CrashSize _lastCrash;
-    private Vector3 _velocityBeforeStep;
 
     /// <summary>Repeated contacts of one hit (a bounce, a scrape) inside this many seconds sound once, unless harder.</summary>
     private const float CrashGap = 0.15f;
@@ -65,12 +64,6 @@ public sealed class CarAudio : Component
         s.maxDistance = maxDistance;
     });
 
-    // Runs before each physics step, so a collision that step reports can see how fast the car came in.
-    protected override void FixedUpdate()
-    {
-        if (_car != null) _velocityBeforeStep = _car.body.velocity;
-    }
-
     protected override void Update()
     {
         if (_car == null || engineSource == null || skidSource == null || effectsSource == null) return;
@@ -95,8 +88,7 @@ public sealed class CarAudio : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         if (effectsSource == null) return;
-        var closing = _velocityBeforeStep - (collision.rigidbody?.velocity ?? Vector3.Zero);
-        float speed = CarSoundMix.ImpactSpeed(collision, closing);
+        float speed = CarSoundMix.ImpactSpeed(collision);
         if (speed < CarSoundMix.CrashThreshold) return;
         var (size, volume) = GameSounds.CrashFor(speed);
         float now = World.Clock.Time;

@@ -76,19 +76,13 @@ public static class CarSoundMix
         return MathF.Abs(Vector3.Dot(relativeVelocity, normal / len));
     }
 
-    /// <summary>
-    /// The hardest contact of a collision. The physics reports its relative velocity once the
-    /// swept (continuous) collision has already slowed a fast body, so a head-on at 100 km/h can
-    /// read as a tap; <paramref name="closingBeforeStep"/>, the relative velocity as of the step
-    /// before, is counted too. With no contacts named, the whole relative speed.
-    /// </summary>
-    public static float ImpactSpeed(Collision collision, Vector3 closingBeforeStep)
+    /// <summary>The hardest contact of a collision; with no contacts named, the whole relative speed.</summary>
+    public static float ImpactSpeed(Collision collision)
     {
         var v = collision.relativeVelocity;
-        if (collision.contactCount == 0) return MathF.Max(v.Length(), closingBeforeStep.Length());
+        if (collision.contactCount == 0) return v.Length();
         float hardest = 0f;
-        foreach (var c in collision.contacts)
-            hardest = MathF.Max(hardest, MathF.Max(ImpactSpeed(v, c.normal), ImpactSpeed(closingBeforeStep, c.normal)));
+        foreach (var c in collision.contacts) hardest = MathF.Max(hardest, ImpactSpeed(v, c.normal));
         return hardest;
     }
 

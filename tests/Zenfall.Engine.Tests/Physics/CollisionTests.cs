@@ -115,3 +115,29 @@ public class CollisionTests
         Assert.InRange(box.transform.position.Z, least, most);
     }
 }
+
+public class FastImpactTests
+{
+    // A car-sized body at 100 km/h into a wall: the impact speed is what it had before the hit,
+    // whether or not it is swept between steps.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HeadOnIntoAWall_ReportsTheSpeedBeforeTheHit(bool continuous)
+    {
+        using var t = new TestWorld();
+        var wall = new SceneObject(t.World, "Wall");
+        wall.transform.position = new Vector3(0f, 1f, 20f);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 2f, 0.5f));
+        var car = PhysicsScene.Box(t.World, new Vector3(0f, 1f, 0f), new Vector3(1.8f, 1.2f, 4f), name: "Car");
+        car.useGravity = false;
+        car.continuousCollision = continuous;
+        car.velocity = new Vector3(0f, 0f, 27.8f);
+        var log = car.gameObject.AddComponent<ContactLog>();
+
+        t.Host.RunGameSeconds(1.5);
+
+        var hit = Assert.Single(log.Collisions);
+        Assert.InRange(hit.relativeVelocity.Z, 27.8f * 0.95f, 27.8f * 1.05f);
+    }
+}
