@@ -1,0 +1,64 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Rendering;
+using Zenfall.Engine.UI;
+
+namespace Zenfall.Game.Weather;
+
+/// <summary>
+/// Builds the drop and splash meshes the rain boxes show, before play. A drop is a thin upright
+/// three-sided streak, seen from any side; a splash a small flat diamond facing up. Sizes vary by
+/// the managers' random share, positions are spread over the box with the world's seeded random.
+/// </summary>
+public static class RainMeshes
+{
+    public static readonly Color DropColor = new(196, 208, 224, 120);
+    public static readonly Color SplashColor = new(210, 220, 232, 110);
+    /// <summary>A streak is this many particle sizes long and this fraction of one wide.</summary>
+    public const float StreakLength = 5f, StreakWidth = 0.12f;
+
+    /// <summary>Drops spread over <paramref name="areaSize"/> square and <paramref name="areaHeight"/> up from the box's origin.</summary>
+    public static Mesh Drops(GameRandom random, int count, float areaSize, float areaHeight, float particleSize, float flakeRandom)
+    {
+        var b = new MeshBuilder();
+        float half = areaSize / 2f;
+        Span<Vector3> ring = stackalloc Vector3[3];
+        for (int i = 0; i < count; i++)
+        {
+            float size = particleSize * (1f + random.Range(-flakeRandom, flakeRandom));
+            float length = size * StreakLength, r = size * StreakWidth;
+            var foot = new Vector3(random.Range(-half, half), random.Range(0f, MathF.Max(areaHeight - length, 0f)), random.Range(-half, half));
+            var top = foot + new Vector3(0f, length, 0f);
+            for (int k = 0; k < 3; k++)
+            {
+                float a = MathF.Tau * k / 3f;
+                ring[k] = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                var p = ring[k];
+                var q = ring[(k + 1) % 3];
+                b.AddQuad(foot + q, top + q, top + p, foot + p, DropColor);
+            }
+        }
+        return b.ToMesh("RainDrops");
+    }
+
+    /// <summary>Splashes spread over <paramref name="areaSize"/> square, a few centimetres above the box's origin.</summary>
+    public static Mesh Splashes(GameRandom random, int count, float areaSize, float flakeWidth, float flakeHeight, float flakeRandom)
+    {
+        var b = new MeshBuilder();
+        float half = areaSize / 2f;
+        for (int i = 0; i < count; i++)
+        {
+            float scale = 1f + random.Range(-flakeRandom, flakeRandom);
+            float w = flakeWidth * scale / 2f, d = flakeHeight * scale / 2f;
+            var c = new Vector3(random.Range(-half, half), 0.03f, random.Range(-half, half));
+            b.AddQuad(c + new Vector3(-w, 0f, 0f), c + new Vector3(0f, 0f, d), c + new Vector3(w, 0f, 0f), c + new Vector3(0f, 0f, -d), SplashColor);
+        }
+        return b.ToMesh("RainSplashes");
+    }
+
+    /// <summary>The see-through material the rain boxes draw with.</summary>
+    public static Material Material(string name) => new(name) { transparent = true };
+}
