@@ -7,7 +7,7 @@ namespace Zenfall.Game.Weather;
 
 /// <summary>
 /// Builds the drop and splash meshes the rain boxes show, before play. A drop is a thin upright
-/// three-sided streak, seen from any side; a splash a small flat diamond facing up. Sizes vary by
+/// streak; a splash a small flat diamond facing up. Sizes vary by
 /// the managers' random share, positions are spread over the box with the world's seeded random.
 /// </summary>
 public static class RainMeshes
@@ -17,29 +17,23 @@ public static class RainMeshes
     /// <summary>A streak is this many particle sizes long and this fraction of one wide.</summary>
     public const float StreakLength = 5f, StreakWidth = 0.12f;
 
-    /// <summary>Drops spread over <paramref name="areaSize"/> square and <paramref name="areaHeight"/> up from the box's origin.</summary>
+    /// <summary>
+    /// Drops spread over <paramref name="areaSize"/> square and <paramref name="areaHeight"/> up from
+    /// the box's origin. Each is one upright quad facing back along -Z: the rain follower turns
+    /// the rain with the camera's heading, so the camera always sees their fronts.
+    /// </summary>
     public static Mesh Drops(GameRandom random, int count, float areaSize, float areaHeight, float particleSize, float flakeRandom)
     {
         var b = new MeshBuilder();
         float half = areaSize / 2f;
-        Span<Vector3> ring = stackalloc Vector3[3];
         for (int i = 0; i < count; i++)
         {
             float size = particleSize * (1f + random.Range(-flakeRandom, flakeRandom));
-            float length = size * StreakLength, r = size * StreakWidth;
+            float length = size * StreakLength, r = size * StreakWidth / 2f;
             var foot = new Vector3(random.Range(-half, half), random.Range(0f, MathF.Max(areaHeight - length, 0f)), random.Range(-half, half));
-            var top = foot + new Vector3(0f, length, 0f);
-            for (int k = 0; k < 3; k++)
-            {
-                float a = MathF.Tau * k / 3f;
-                ring[k] = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                var p = ring[k];
-                var q = ring[(k + 1) % 3];
-                b.AddQuad(foot + q, top + q, top + p, foot + p, DropColor);
-            }
+            var up = new Vector3(0f, length, 0f);
+            var side = new Vector3(r, 0f, 0f);
+            b.AddQuad(foot - side, foot - side + up, foot + side + up, foot + side, DropColor);
         }
         return b.ToMesh("RainDrops");
     }

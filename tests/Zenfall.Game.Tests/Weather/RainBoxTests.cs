@@ -107,8 +107,8 @@ public class RainBoxTests
         rain.GenerateMeshes(w.World.Random, meshes: 2);
         splash.GenerateMeshes(w.World.Random, meshes: 2);
 
-        // Three-sided streaks of two triangles a side; splashes are one quad each.
-        Assert.All(rain.preGennedMeshes, m => Assert.Equal(drops * 6, m.triangleCount));
+        // A quad for each drop and each splash.
+        Assert.All(rain.preGennedMeshes, m => Assert.Equal(drops * 2, m.triangleCount));
         Assert.All(splash.preGennedMeshes, m => Assert.Equal(splashes * 2, m.triangleCount));
         Assert.Equal(2, rain.preGennedMeshes.Length);
     }
@@ -119,6 +119,16 @@ public class RainBoxTests
         QualityManager.quality = Quality.Low;
         try { Assert.Equal(3, QualityManager.ParticleCount(7)); }
         finally { QualityManager.quality = Quality.Highest; }
+    }
+
+    [Fact]
+    public void Drops_FaceBackAlongMinusZ_AndSplashesFaceUp()
+    {
+        using var w = new WeatherWorld();
+        var drops = RainMeshes.Drops(w.World.Random, 5, 40f, 15f, 0.2f, 0.1f);
+        var splashes = RainMeshes.Splashes(w.World.Random, 5, 40f, 0.4f, 0.4f, 0.1f);
+        Assert.All(drops.normals, n => Assert.True(Vector3.Dot(n, -Vector3.UnitZ) > 0.999f, $"{n}"));
+        Assert.All(splashes.normals, n => Assert.True(Vector3.Dot(n, Vector3.UnitY) > 0.999f, $"{n}"));
     }
 
     [Fact]
