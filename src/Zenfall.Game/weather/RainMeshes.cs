@@ -13,7 +13,7 @@ namespace Zenfall.Game.Weather;
 public static class RainMeshes
 {
     public static readonly Color DropColor = new(196, 208, 224, 120);
-    public static readonly Color SplashColor = new(210, 220, 232, 110);
+    public static readonly Color SplashColor = new(210, 220, 232, 60);
     /// <summary>A streak is this many particle sizes long and this fraction of one wide.</summary>
     public const float StreakLength = 5f, StreakWidth = 0.12f;
 
@@ -53,6 +53,9 @@ public static class RainMeshes
         return b.ToMesh("RainSplashes");
     }
 
-    /// <summary>The see-through material the rain boxes draw with.</summary>
-    public static Material Material(string name) => new(name) { transparent = true };
+    /// <summary>
+    /// The see-through material the rain boxes draw with. A little glow keeps the drops paler than
+    /// the grey sky behind them, as the eye sees rain, however dim the light.
+    /// </summary>
+    public static Material Material(string name) => new(name) { transparent = true, emission = new Color(150, 156, 168), emissionIntensity = 0.25f };
 }

@@ -6,7 +6,7 @@ namespace Zenfall.Game.Weather;
 
 /// <summary>
 /// Rolls the weather once when the scene starts: three loads in four a clear day, one in four
-/// rain with its own sky, a darker ambient light and closer fog.
+/// rain with its own sky, a darker ambient light, a dimmed sun and closer fog.
 /// </summary>
 public sealed class WeatherEffcetManager : Component
 {
@@ -26,6 +26,8 @@ public sealed class WeatherEffcetManager : Component
     /// <summary>Where the fog begins and is complete in rain, metres: the far distance goes grey.</summary>
     public float rainFogStart = 20f;
     public float rainFogEnd = 170f;
+    /// <summary>The sun is behind cloud in rain: the key light keeps this share of its strength.</summary>
+    public float rainKeyLight = 0.5f;
 
     /// <summary>What the roll gave; null before the component began.</summary>
     public bool? isRaining { get; private set; }
@@ -49,5 +51,6 @@ public sealed class WeatherEffcetManager : Component
         settings.ambientSkyColor = RainAmbient;
         settings.fogStart = MathF.Min(settings.fogStart, rainFogStart);
         settings.fogEnd = MathF.Min(settings.fogEnd, rainFogEnd);
+        if (Light.FindKey(World) is { } key) key.intensity *= rainKeyLight;
     }
 }

@@ -13,6 +13,7 @@ public class WeatherRollTests
     {
         public WeatherEffcetManager Manager = null!;
         public RenderSettings Settings = null!;
+        public Light Sun = null!;
         public SceneObject Rain = null!, Clear = null!;
     }
 
@@ -22,6 +23,7 @@ public class WeatherRollTests
         var load = new Load();
         world.Scenes.Register("Drive", w =>
         {
+            load.Sun = new SceneObject(w, "Sun").AddComponent<Light>(l => l.intensity = 0.8f);
             load.Settings = new SceneObject(w, "Look").AddComponent<RenderSettings>(s => { s.ambientSkyColor = SceneAmbient; s.fogStart = 80f; s.fogEnd = 260f; });
             load.Rain = new SceneObject(w, "Rain");
             load.Clear = new SceneObject(w, "Sunshine");
@@ -83,11 +85,13 @@ public class WeatherRollTests
         {
             Assert.Equal(new Color(79, 76, 76, 255), s.ambientSkyColor);
             Assert.True(s.fogEnd < 260f && s.fogStart < 80f);
+            Assert.Equal(0.4f, load.Sun.intensity, 4);
         }
         else
         {
             Assert.Equal(SceneAmbient, s.ambientSkyColor);
             Assert.Equal((80f, 260f), (s.fogStart, s.fogEnd));
+            Assert.Equal(0.8f, load.Sun.intensity);
         }
     }
 
