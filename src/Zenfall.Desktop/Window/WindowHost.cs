@@ -137,9 +137,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _keys.AddRange(_pressNext);
         _pressNext.Clear();
         InputReader.Feed(World, _keys);
-
         // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
+        if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
 
         float dt = Raylib.GetFrameTime();
         World.Step(dt);
