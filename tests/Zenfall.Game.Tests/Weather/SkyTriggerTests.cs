@@ -34,6 +34,24 @@ public class SkyTriggerTests
     }
 
     [Fact]
+    public void AColliderOnAChildOfTheCar_CountsThroughItsRoot()
+    {
+        using var rig = new CarRig(1);
+        // A mast on the roof is all that reaches the trigger up high; the controller sits on the root.
+        var mast = new SceneObject(rig.World, "Mast");
+        mast.transform.SetParent(rig.Car.transform, worldPositionStays: false);
+        mast.transform.localPosition = new Vector3(0f, 4f, 0f);
+        mast.AddComponent<BoxCollider>(c => c.size = new Vector3(0.3f, 1f, 0.3f));
+        var rainy = Skies.Rainy();
+        var o = new SceneObject(rig.World, "HighTrigger");
+        o.transform.position = new Vector3(0f, 4.5f, 0f);
+        o.AddComponent<BoxCollider>(b => { b.size = new Vector3(3f, 1f, 3f); b.isTrigger = true; });
+        o.AddComponent<SKyBoxChanger>(c => c.skyBox = rainy);
+        rig.Run(1f);
+        Assert.Same(rainy, Skies.SceneSettings(rig.World).sky);
+    }
+
+    [Fact]
     public void ACarBodyWithoutTheCarController_PassesWithoutChangingTheSky()
     {
         using var rig = new CarRig(1, start: new Vector3(50f, 0f, 0f));
