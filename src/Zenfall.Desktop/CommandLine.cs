@@ -18,6 +18,10 @@ public sealed record Options
     public string? Scene { get; init; }
     /// <summary>The car (1 to 5) the sandbox puts the player in.</summary>
     public int? Car { get; init; }
+    /// <summary>Photo mode: P freezes, R resumes and S saves a large picture (S no longer only brakes).</summary>
+    public bool Photo { get; init; }
+    /// <summary>Rain (true) or a clear day (false) instead of the weather's roll.</summary>
+    public bool? Rain { get; init; }
 }
 
 /// <summary>Either the options, or the one line that says what was wrong with the command line.</summary>
@@ -32,7 +36,7 @@ public static class CommandLine
         """
         Usage:
           zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
-                  [--scene NAME] [--car N]
+                  [--scene NAME] [--car N] [--weather clear|rain] [--photo]
           zenfall save show [--data-dir DIR]
 
         Options:
@@ -43,6 +47,8 @@ public static class CommandLine
           --script FILE    run an automation script (see docs/CONTROLS.md)
           --scene NAME     start in scene NAME (for example Sandbox) instead of the menu
           --car N          drive car N, 1 to 5, in the sandbox
+          --weather W      clear or rain, instead of rolling the weather
+          --photo          photo mode: P freezes, R resumes, S saves a picture at 4x the window
           --help           show this text
 
         save show prints the saved progress as one JSON object and changes nothing.
@@ -84,7 +90,7 @@ public static class CommandLine
             if (!name.StartsWith('-')) return Fail($"unexpected argument '{arg}'");
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
-            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car";
+            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--weather" or "--photo";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -93,12 +99,17 @@ public static class CommandLine
                     if (inlineValue != null) return Fail("--headless takes no value");
                     options = options with { Headless = true };
                     break;
+                case "--photo":
+                    if (inlineValue != null) return Fail("--photo takes no value");
+                    options = options with { Photo = true };
+                    break;
                 case "--data-dir":
                 case "--frames":
                 case "--seconds":
                 case "--script":
                 case "--scene":
                 case "--car":
+                case "--weather":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -116,6 +127,10 @@ public static class CommandLine
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int car) || car < 1 || car > MaxCar)
                                 return Fail($"--car needs a car number from 1 to {MaxCar}, not '{value}'");
                             options = options with { Car = car };
+                            break;
+                        case "--weather":
+                            if (value is not ("clear" or "rain")) return Fail($"--weather needs clear or rain, not '{value}'");
+                            options = options with { Rain = value == "rain" };
                             break;
                         case "--frames":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
@@ -154,7 +169,7 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "Zenfall");
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car";
+    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--weather" or "--photo";
 
     /// <summary>How many cars the garage holds.</summary>
     public const int MaxCar = 5;

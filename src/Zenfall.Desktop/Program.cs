@@ -4,6 +4,7 @@ using Zenfall.Desktop.Window;
 using Zenfall.Engine;
 using Zenfall.Engine.Hosting;
 using Zenfall.Game.Scenes;
+using Zenfall.Game.Weather;
 
 namespace Zenfall.Desktop;
 
@@ -134,7 +135,9 @@ public static class ZenfallProgram
                 return ExitCode.Usage;
             }
             if (options.Car is int car) SandboxScene.CarNumber = car;
+            WeatherEffcetManager.ForceRain = options.Rain;
             world.Scenes.LoadNow(GameScenes.Boot);
+            if (options.Photo) AddPhotoKeys(world);
             // The boot scene sets up the progress store and services, which survive into the chosen scene.
             if (options.Scene != null) world.Scenes.LoadNow(options.Scene);
 
@@ -162,5 +165,14 @@ public static class ZenfallProgram
         {
             window?.Dispose();
         }
+    }
+
+    /// <summary>The photo keys, on an object that lasts the whole run. Only in photo mode: S is also the brake.</summary>
+    private static void AddPhotoKeys(World world)
+    {
+        var keys = new SceneObject(world, "PhotoKeys");
+        world.DontDestroyOnLoad(keys);
+        keys.AddComponent<ScreenShotTaker>();
+        world.Log.Info("Photo mode: P freezes, R resumes, S saves a picture at 4x the window");
     }
 }

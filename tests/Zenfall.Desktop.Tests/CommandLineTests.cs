@@ -52,6 +52,19 @@ public class CommandLineTests
         Assert.Equal(car, result.Options.Car);
     }
 
+    [Theory]
+    [InlineData("--scene Sandbox", null, false)]
+    [InlineData("--weather rain --photo", true, true)]
+    [InlineData("--weather=clear", false, false)]
+    public void Weather_and_photo_mode_are_read(string line, bool? rain, bool photo)
+    {
+        var result = Parse(line);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(rain, result.Options!.Rain);
+        Assert.Equal(photo, result.Options.Photo);
+    }
+
     [Fact]
     public void An_unknown_scene_exits_64_naming_the_scenes_there_are()
     {
@@ -120,6 +133,11 @@ public class CommandLineTests
     [InlineData("--car two", "not 'two'")]
     [InlineData("--car 2.0", "not '2.0'")]
     [InlineData("--car 1 --car 2", "given twice")]
+    [InlineData("--weather", "--weather needs a value")]
+    [InlineData("--weather snow", "clear or rain, not 'snow'")]
+    [InlineData("--weather rain --weather clear", "given twice")]
+    [InlineData("--photo=yes", "--photo takes no value")]
+    [InlineData("save show --photo", "does not apply to 'save show'")]
     public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
     {
         var stdout = new StringWriter();

@@ -37,7 +37,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _locInvViewProj, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSunDir, _locSunColor, _locSunParams, _locSharpness;
 
     /// <summary>Draws every enabled camera of the world into the current frame; nothing without cameras.</summary>
-    public void Render(World world)
+    public void Render(World world) => Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>As <see cref="Render(World)"/>, into a drawing surface of this size (a render texture for a large screenshot).</summary>
+    public void Render(World world, int fbWidth, int fbHeight)
     {
         var stats = RenderStats.For(world);
         stats.Reset();
@@ -54,7 +57,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var settings = RenderSettings.Find(world);
         var key = Light.FindKey(world);
-        int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
 
         Rlgl.DrawRenderBatchActive(); // whatever 2D came before goes down first
         var savedProjection = Rlgl.GetMatrixProjection();

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zenfall.Desktop.Drawing;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Weather;
 using RlColor = Raylib_cs.Color;
 
 namespace Zenfall.Desktop.Window;
@@ -136,6 +137,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _keys.AddRange(_pressNext);
         _pressNext.Clear();
         InputReader.Feed(World, _keys);
+        // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
+        if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
 
         float dt = Raylib.GetFrameTime();
         World.Step(dt);
@@ -152,19 +155,78 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private void Draw()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var captures = World.Screen.TakeCaptures();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
-        Raylib.DrawRectangleGradientV(0, 0, w, h, Background, BackgroundLow);
-        _scene.Render(World);
-        foreach (var label in World.FindObjectsOfType<Label>())
-            DrawLabel(label, new Vector2(w, h));
-        _ui?.Draw(World);
+        DrawFrame(w, h, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), 1);
         if (_capture is { } capture)
         {
             _capture = null;
             capture.done(SaveScreen(capture.path));
         }
+        foreach (var c in captures)
+            if (c.superSize == 1) Report(c.path, SaveScreen(c.path));
         Raylib.EndDrawing();
+        foreach (var c in captures)
+            if (c.superSize > 1) Report(c.path, SaveLarge(c.path, w, h, c.superSize));
+    }
+
+    /// <summary>The scene, the labels and the UI, for a window of w by h drawn into a surface <paramref name="scale"/> times as large.</summary>
+    private void DrawFrame(int w, int h, int fbWidth, int fbHeight, int scale)
+    {
+        Raylib.ClearBackground(Background);
+        Raylib.DrawRectangleGradientV(0, 0, w * scale, h * scale, Background, BackgroundLow);
+        _scene.Render(World, fbWidth, fbHeight);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
+        foreach (var label in World.FindObjectsOfType<Label>())
+            DrawLabel(label, new Vector2(w, h));
+        _ui?.Draw(World);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    private void Report(string path, string? error)
+    {
+        if (error == null) World.Log.Info($"Saved a screenshot to {path}");
+        else World.Log.Warning($"Screenshot not saved: {error}");
+    }
+
+    /// <summary>Draws the frame again into a render texture <paramref name="scale"/> times the window's size and saves that.</summary>
+    private unsafe string? SaveLarge(string path, int w, int h, int scale)
+    {
+        if (!MakeFolderFor(path, out var error)) return error;
+        var target = Raylib.LoadRenderTexture(w * scale, h * scale);
+        if (target.Id == 0) return $"no {w * scale} x {h * scale} drawing surface for '{path}'";
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            DrawFrame(w, h, w * scale, h * scale, scale);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                Raylib.ImageFlipVertical(&image); // textures are stored bottom row first
+                return Raylib.ExportImage(image, path) ? null : $"could not write '{path}'";
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+
+    private static bool MakeFolderFor(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot create the folder for '{path}': {e.Message}";
+            return false;
+        }
     }
 
     private void DrawLabel(Label label, Vector2 window)
@@ -189,15 +251,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// <returns>Null when saved, else why not.</returns>
     private static string? SaveScreen(string path)
     {
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"cannot create the folder for '{path}': {e.Message}";
-        }
+        if (!MakeFolderFor(path, out var error)) return error;
         Rlgl.DrawRenderBatchActive(); // what was drawn so far must be on the screen before it is read back
         var image = Raylib.LoadImageFromScreen();
         try

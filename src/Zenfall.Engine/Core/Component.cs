@@ -95,6 +95,14 @@ public abstract class Component
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
+    // Rendering, once a frame after LateUpdate, when the renderer on this object enters or leaves
+    // every camera's view; called on switched-off components too.
+    protected internal virtual void OnBecameVisible() { }
+    protected internal virtual void OnBecameInvisible() { }
+
+    /// <summary>Whether the renderer on this object was in a camera's view at the last check.</summary>
+    internal bool IsVisible { get; set; }
+
     // ---- delayed calls and coroutines ----
 
     /// <summary>Runs an operation of this component after scaled seconds. It waits while the object is inactive.</summary>
@@ -131,6 +139,7 @@ public abstract class Component
         copy.IsStarted = false;
         copy.IsRunning = false;
         copy.IsDestroyed = false;
+        copy.IsVisible = false;
         return copy;
     }
 

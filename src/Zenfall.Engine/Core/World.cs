@@ -17,6 +17,7 @@ public sealed class World
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject obj, double at)> _timedDestroys = new();
+    private readonly Rendering.Visibility _visibility = new();
     private int _deferDepth;
     private double _time, _realTime;
     private bool _needsCompaction;
@@ -109,6 +110,7 @@ public sealed class World
         Scheduler.Run();
         Coroutines.Run(fixedPhase: false);
         RunPhase(Phase.LateUpdate);
+        _visibility.Run(this);
 
         FrameEnded?.Invoke();
         ProcessDestroys();
@@ -172,7 +174,11 @@ public sealed class World
     }
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
-    internal void OnAwake(Component c) => _awake.Add(c);
+    internal void OnAwake(Component c)
+    {
+        _awake.Add(c);
+        _visibility.Watch(c);
+    }
 
     /// <summary>Runs a callback; a failing component is logged and the game goes on.</summary>
     internal void SafeCall(Component c, string callback, Action action)

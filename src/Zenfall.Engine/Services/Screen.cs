@@ -17,4 +17,26 @@ public sealed class Screen
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
     }
+
+    private readonly List<ScreenCaptureRequest> _captures = new();
+
+    /// <summary>
+    /// Asks the host to save the next drawn frame as a PNG at <paramref name="path"/>, at
+    /// <paramref name="superSize"/> times the window's resolution. A host that draws nothing drops it.
+    /// </summary>
+    public void CaptureScreenshot(string path, int superSize = 1) => _captures.Add(new ScreenCaptureRequest(path, Math.Max(1, superSize)));
+
+    /// <summary>The captures asked for since the host last took them, oldest first.</summary>
+    public IReadOnlyList<ScreenCaptureRequest> PendingCaptures => _captures;
+
+    /// <summary>Hands the pending captures to the host and forgets them.</summary>
+    public ScreenCaptureRequest[] TakeCaptures()
+    {
+        var taken = _captures.ToArray();
+        _captures.Clear();
+        return taken;
+    }
 }
+
+/// <summary>A picture of the screen to save: where, and at how many times the window's resolution.</summary>
+public readonly record struct ScreenCaptureRequest(string path, int superSize);

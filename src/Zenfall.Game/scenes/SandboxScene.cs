@@ -7,7 +7,9 @@ using Zenfall.Engine.UI;
 using Zenfall.Game.Cameras;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Effects;
+using Zenfall.Game.Props;
 using Zenfall.Game.Race;
+using Zenfall.Game.Weather;
 using Zenfall.Game.WorldObjects;
 using Zenfall.Vehicles;
 
@@ -15,8 +17,8 @@ namespace Zenfall.Game.Scenes;
 
 /// <summary>
 /// A driving playground: open ground with slopes of 10, 20 and 30 degrees, a jump with a landing,
-/// a row of bumps, a banked curve, a painted 30 m circle and a few loose boxes. The player's car
-/// starts at the origin facing +Z.
+/// a row of bumps, a banked curve, a painted 30 m circle, a few loose boxes, a spinning bar and a
+/// swinging chain; rain on one load in four. The player's car starts at the origin facing +Z.
 /// </summary>
 public static class SandboxScene
 {
@@ -45,6 +47,8 @@ public static class SandboxScene
     // Right of the start: an 8 m asphalt lane, then mud, 1 m texels, 28 x 40 m.
     public static readonly Vector3 PatchCorner = new(16f, 0f, -20f);
     public const int PatchCellsX = 28, PatchCellsZ = 40, PatchAsphaltColumns = 8;
+    public static readonly Vector3 SpinnerAt = new(60f, 0f, 10f);
+    public static readonly Vector3 ChainAt = new(60f, 0f, 40f);
 
     private static readonly Color GrassA = new(108, 142, 74), GrassB = new(90, 122, 64), Dirt = new(138, 126, 92);
     private static readonly Color Asphalt = new(78, 80, 86), AsphaltLight = new(96, 98, 104);
@@ -123,6 +127,10 @@ public static class SandboxScene
         chase.SetPlayerCar(car.gameObject);
 
         SandboxCameras.Add(root, camObject, car.gameObject);
+        // Weather rolled on each load, rain kept round the camera; moving props off to the east.
+        WeatherRig.Build(world, camObject.GetComponent<Camera>()!, Spawn with { Y = 0f });
+        PropPieces.SpinningBar(root, SpinnerAt);
+        PropPieces.SwingingChain(root, ChainAt);
     }
 
     private static readonly Lazy<(Mesh ground, Mesh features, Mesh paint)> Meshes = new(BuildMeshes);
