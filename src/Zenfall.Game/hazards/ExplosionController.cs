@@ -15,7 +15,7 @@ public class ExplosionController : Component
 
     /// <summary>Pieces hidden by the blast.</summary>
     public List<SceneObject> partsToDeactive = new();
-    /// <summary>Pieces thrown by the blast, each with a rigid body (and its collider) left switched off while the car is whole.</summary>
+    /// <summary>Pieces thrown by the blast, each with a rigid body (and its colliders) left switched off while the car is whole.</summary>
     public List<SceneObject> partsToExplode = new();
     /// <summary>The blast effect, shown where the car blew up.</summary>
     public SceneObject? particle;
@@ -44,12 +44,14 @@ public class ExplosionController : Component
     public void InitiateExplosion() => Explode();
 
     /// <summary>
-    /// A piece's body and collider wake only once it is off the car: while the car is whole they
-    /// would collide with its own chassis. A thrown wheel stops being one the car draws at its axle.
+    /// A piece's body wakes only once it is off the car, and its colliders a moment later, once
+    /// it is clear of the car's own chassis. A thrown wheel stops being one the car draws at its axle.
     /// </summary>
     private static void Loosen(SceneObject part, CarController? car)
     {
-        foreach (var collider in part.GetComponents<Collider>()) collider.enabled = true;
+        var debris = part.GetComponent<Debris>() ?? part.AddComponent<Debris>();
+        debris.enabled = false;
+        debris.enabled = true;
         var body = part.GetComponent<Rigidbody>();
         if (body != null)
         {
