@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Physics;
 using Zenfall.Vehicles;
@@ -12,6 +13,8 @@ namespace Zenfall.Game.Hazards;
 public class ExplosionController : Component
 {
     public const float ForcePerKilogram = 10f, Radius = 20f, UpwardsModifier = 10f;
+    /// <summary>Most spin (radians per second about each axis) a thrown piece is set tumbling with.</summary>
+    public const float Tumble = 7f;
 
     /// <summary>Pieces hidden by the blast.</summary>
     public List<SceneObject> partsToDeactive = new();
@@ -35,7 +38,12 @@ public class ExplosionController : Component
             part.transform.SetParent(null, worldPositionStays: true);
             Loosen(part, car);
             var body = part.GetComponent<Rigidbody>();
-            body?.AddExplosionForce(body.mass * ForcePerKilogram, centre, Radius, UpwardsModifier, ForceMode.Impulse);
+            if (body == null) continue;
+            body.AddExplosionForce(body.mass * ForcePerKilogram, centre, Radius, UpwardsModifier, ForceMode.Impulse);
+            // A push through the middle alone lifts a piece without turning it, and the pieces
+            // would come down again in the shape of the car.
+            var random = World.Random;
+            body.angularVelocity += new Vector3(random.Range(-Tumble, Tumble), random.Range(-Tumble, Tumble), random.Range(-Tumble, Tumble));
         }
         foreach (var part in partsToDeactive) part?.SetActive(false);
     }

@@ -20,15 +20,23 @@ public class HurdleCollision : Component
     {
         var other = collision.gameObject;
         var root = other.transform.root.gameObject;
-        if (other.GetComponent<CarController>() == null && root.GetComponent<CarController>() == null) return;
-        // The speed at which the car met the obstacle. The body's own velocity, read now, is the
-        // velocity after the contact has already stopped it.
-        if (!(collision.relativeVelocity.Length() > HarmlessSpeed)) return;
+        var car = other.GetComponent<CarController>() ?? root.GetComponent<CarController>();
+        if (car == null) return;
+        if (!(ImpactSpeed(collision, car) > HarmlessSpeed)) return;
 
         HudMenuManager.instance!.ShowStoryCamera(root.transform.position);
         root.GetComponentInChildren<ExplosionController>()?.Explode();
         Invoke(ShowGameOver, GameOverDelay);
     }
+
+    /// <summary>
+    /// How fast the car met the obstacle, m/s. Its body's velocity read now is the velocity after
+    /// the contact has already stopped it; the car's speed reading is taken before each physics
+    /// step, so it is the speed it arrived with. A car standing still that a moving obstacle
+    /// strikes counts by the speed they met at.
+    /// </summary>
+    public static float ImpactSpeed(Collision collision, CarController car) =>
+        MathF.Max(collision.relativeVelocity.Length(), car.speed / 3.6f);
 
     public void ShowGameOver()
     {

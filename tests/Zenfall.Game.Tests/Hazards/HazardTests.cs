@@ -34,6 +34,7 @@ public sealed class HazardTests
             piece.transform.localPosition = new Vector3(0f, 0.3f, 2.1f);
             piece.AddComponent<Rigidbody>(b => { b.enabled = false; b.useGravity = false; });
             if (explodes) car.AddComponent<ExplosionController>(e => e.partsToExplode = [piece]);
+            car.AddComponent<CrashDamage>();
         });
         race.Host.RunFrame();
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, speed);
@@ -103,6 +104,56 @@ public sealed class HazardTests
         Assert.Equal(isCar, race.CrashCamera.activeSelf);
         Assert.Equal(isCar, race.ResultShown);
         Assert.NotNull(piece.transform.parent);
+    }
+
+    [Theory]
+    [InlineData(10f, "Untagged", false, 80f)]
+    [InlineData(7f, "Untagged", false, 100f)]
+    [InlineData(10f, "Land", false, 100f)]
+    [InlineData(10f, "Untagged", true, 100f)]
+    public void AHardKnockIntoAWallOrProp_CostsOneHealthStep_ButNotTheGroundOrAnObstacle(float speed, string tag, bool deadly, float health)
+    {
+        using var race = Race();
+        Wall(race, new Vector3(0f, 1f, 6f), deadly, tag);
+        Runner(race, new Vector3(0f, 1f, 0f), speed);
+        race.Run(1.5f);
+        Assert.Equal(health, race.Hud.currentHealth);
+    }
+
+    [Fact]
+    public void AGlancingScrape_AndALandingOnAFloor_AreFree_AndKnocksWithinASecondCountOnce()
+    {
+        using var race = Race();
+        // Along a barrier at 25 m/s, drifting into it at 2 m/s.
+        Wall(race, new Vector3(-2.5f, 1f, 40f), deadly: false, size: new Vector3(1f, 3f, 80f));
+        var (car, _) = Runner(race, new Vector3(0f, 1f, 0f), 25f);
+        car.GetComponent<Rigidbody>()!.velocity = new Vector3(-2f, 0f, 25f);
+        race.Run(1.5f);
+        Assert.Equal(100f, race.Hud.currentHealth);
+
+        // Dropped onto a slab at 12 m/s.
+        Wall(race, new Vector3(30f, -0.5f, 0f), deadly: false, size: new Vector3(10f, 1f, 10f));
+        car.transform.position = new Vector3(30f, 6f, 0f);
+        car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, -12f, 0f);
+        race.Run(1f);
+        Assert.Equal(100f, race.Hud.currentHealth);
+
+        // Head on; backed off and into it again within the second, which is the same crash; then, later, a new one.
+        Wall(race, new Vector3(60f, 1f, 6f), deadly: false);
+        var body = car.GetComponent<Rigidbody>()!;
+        void Charge()
+        {
+            car.transform.position = new Vector3(60f, 1f, 2f);
+            body.velocity = new Vector3(0f, 0f, 12f);
+            race.Run(0.3f);
+        }
+        Charge();
+        Assert.Equal(80f, race.Hud.currentHealth);
+        Charge();
+        Assert.Equal(80f, race.Hud.currentHealth);
+        race.Run(0.5f);
+        Charge();
+        Assert.Equal(60f, race.Hud.currentHealth);
     }
 
     private static (HealthKit kit, SceneObject inner, CapsuleCollider trigger) Kit(RaceWorld race, Vector3 at)
