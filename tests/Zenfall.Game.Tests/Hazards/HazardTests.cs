@@ -206,9 +206,7 @@ public sealed class HazardTests
         race.MoveTo(player, new Vector3(0f, 1f, 0f));
         Assert.Equal(60f, race.Hud.currentHealth);
 
-        race.World.Clock.TimeScale = 0f;
-        race.Run(20f);
-        race.World.Clock.TimeScale = 1f;
+        race.RunPaused(20f);
         race.Run(7.8f);
         Assert.False(inner.activeSelf);
         race.Run(0.2f);

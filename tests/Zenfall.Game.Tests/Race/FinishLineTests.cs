@@ -195,9 +195,7 @@ public sealed class FinishLineTests
         race.World.Build(() => debris = new SceneObject(race.World, "Debris"));
         debris.AddComponent<DieTimer>();
         race.Run(4f);
-        race.World.Clock.TimeScale = 0f;
-        race.Run(30f);
-        race.World.Clock.TimeScale = 1f;
+        race.RunPaused(30f);
         race.Run(5.9f);
         Assert.False(debris.IsDestroyed);
         race.Run(0.2f);

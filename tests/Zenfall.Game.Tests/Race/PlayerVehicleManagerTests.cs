@@ -207,6 +207,18 @@ public sealed class PlayerVehicleManagerTests
     }
 
     [Fact]
+    public void OnlyTheCarsBodyIsTaggedThePlayer_NotThePiecesABlastWouldThrow()
+    {
+        using var race = new RaceWorld();
+        race.Start([LevelAt(race, "L1", new Vector3(0f, 0f, 5f), Quaternion.Identity)]);
+        var manager = race.Vehicles(configure: m => CarWreck.Rig(m.selectableVehicles[0]));
+        var car = Car(manager);
+        Assert.Equal("PlayerCollider", car.transform.Find("Chassis")!.gameObject.tag);
+        foreach (var piece in car.GetComponent<ExplosionController>()!.partsToExplode)
+            Assert.NotEqual("PlayerCollider", piece.tag);
+    }
+
+    [Fact]
     public void AWreckLeftOnItsRoof_DoesNotBlowItsPiecesAwayAgainEveryFrame()
     {
         using var race = new RaceWorld();

@@ -169,6 +169,14 @@ internal sealed class RaceWorld : IDisposable
     /// <summary>Runs game time in whole frames.</summary>
     public void Run(float seconds) => Host.RunFrames((int)MathF.Round(seconds / Dt));
 
+    /// <summary>Runs that many seconds of frames with the game frozen (time scale 0), then goes on at full speed.</summary>
+    public void RunPaused(float seconds)
+    {
+        World.Clock.TimeScale = 0f;
+        Run(seconds);
+        World.Clock.TimeScale = 1f;
+    }
+
     /// <summary>The vehicle manager with the first <paramref name="cars"/> car templates, started on the next frame.</summary>
     public PlayerVehicleManager Vehicles(int cars = 1, Action<PlayerVehicleManager>? configure = null)
     {

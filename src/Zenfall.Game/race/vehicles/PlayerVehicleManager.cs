@@ -180,8 +180,10 @@ public class PlayerVehicleManager : Component
         var car = World.Instantiate(template.gameObject, p + DropHeight, heading).GetComponent<CarController>()!;
         car.gameObject.name = template.gameObject.name;
         car.gameObject.tag = PlayerMainTag;
+        // The body's own shapes only: a piece with a body of its own (one a blast throws) is not the player.
         foreach (var shape in car.GetComponentsInChildren<Collider>(includeInactive: true))
-            if (!shape.isTrigger && shape.gameObject != car.gameObject) shape.gameObject.tag = PlayerColliderTag;
+            if (!shape.isTrigger && shape.gameObject != car.gameObject && shape.gameObject.GetComponentInParent<Rigidbody>() == car.body)
+                shape.gameObject.tag = PlayerColliderTag;
         car.onSelfReset = Overturned;
         if (PlayerFollower != null)
         {
