@@ -168,6 +168,25 @@ public sealed class FinishLineTests
     }
 
     [Theory]
+    [InlineData(40f, 1, false)]
+    [InlineData(-40f, 0, true)]
+    public void ARealCarAtSpeed_MeetsTheGuardArmedOnTheRightWay_AndBlowsUpOnTheWrongWay(float speed, int laps, bool blown)
+    {
+        using var race = Race();
+        race.Manager.CurrentLevel.LastKnownPosition!.transform.position = new Vector3(0f, 0f, speed > 0f ? -60f : 60f);
+        if (speed < 0f) race.Manager.CurrentLevel.LastKnownPosition.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var manager = race.Vehicles(configure: m => CarWreck.Rig(m.selectableVehicles[0]));
+        var car = manager.Player!.GetComponent<Zenfall.Vehicles.CarController>()!;
+        FinishLineController.instance!.isValidFinishLineCrossing = speed > 0f;
+        car.body.velocity = new Vector3(0f, 0f, speed);
+        race.Run(3f);
+
+        Assert.True(MathF.Abs(car.transform.position.Z) > 10f, $"the car is at {car.transform.position}");
+        Assert.Equal(laps, race.Manager.PlayerLaps);
+        Assert.Equal(blown, car.transform.Find("Body") == null);
+    }
+
+    [Theory]
     [InlineData(2.9f, true)]
     [InlineData(3.2f, false)]
     public void TheCylinder_GoesOnlyAfterThePlayerHasStayedOnTheArmedLineThreeSeconds(float stay, bool stillShown)

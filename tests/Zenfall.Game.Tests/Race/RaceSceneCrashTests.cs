@@ -54,10 +54,17 @@ public sealed class RaceSceneCrashTests : IDisposable
 
         car.GetComponent<KeyboardDriving>()!.enabled = false;
         car.throttleInput = 1f;
+        // The kit on the first straight heals on the way past.
+        var hud = HudMenuManager.instance!;
+        hud.currentHealth = 60f;
+        var kit = _world.Find("HealthKit1")!;
+        Assert.True(_host.RunUntil(() => car.transform.position.Z > 64f, 60 * 30));
+        Assert.Equal(80f, hud.currentHealth);
+        Assert.False(kit.transform.Find("Inner")!.gameObject.activeSelf);
         Assert.True(_host.RunUntil(() => car.transform.position.Z > 135f, 60 * 30), $"the car got to {car.transform.position}");
         // Off the throttle for the last metres, as a driver who saw it too late.
         car.throttleInput = 0f;
-        var crashCamera = HudMenuManager.instance!.StoryCamera!;
+        var crashCamera = hud.StoryCamera!;
         Assert.True(_host.RunUntil(() => crashCamera.activeSelf, 60 * 30), $"the car got to {car.transform.position}");
 
         Assert.InRange(car.transform.position.Z, 140f, 150f);
