@@ -28,7 +28,9 @@ public class RaceBenchmarks
         GameScenes.Register(world);
         world.Scenes.LoadNow(RaceScene.Name);
         _host = new HeadlessHost(world);
-        _car = world.FindObjectOfType<CarController>()!;
+        // The vehicle manager creates the car on the scene's first frame.
+        _host.RunFrame();
+        _car = PlayerVehicleManager.instance!.Player!.GetComponent<CarController>()!;
         world.FindObjectOfType<Zenfall.Game.Controls.MobileButtons>()!.enabled = false;
         _car.throttleInput = 0.6f;
         _host.RunFrames(60);

@@ -20,6 +20,7 @@ public static class SandboxCameras
     {
         var world = root.World;
         car.tag = RampTrigger.PlayerTag;
+        Race.PlayerVehicleManager.TagBodyShapes(car.GetComponent<Zenfall.Vehicles.CarController>()!, RampTrigger.PlayerTag);
         mainCamera.AddComponent<HoodViewSwitch>();
         mainCamera.AddComponent<LayerCullingScript>();
 

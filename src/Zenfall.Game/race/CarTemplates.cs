@@ -65,7 +65,11 @@ public static class CarTemplates
             // Only the wheels touch level ground: the box starts just under the wheel centres.
             float bottom = r * 0.85f, top = bottom + 0.75f + (carNumber == 3 ? 0.35f : 0f);
             float length = frontZ - rearZ + 1.7f;
-            root.AddComponent<BoxCollider>(c =>
+            // The chassis box sits on a child of its own, so the race can tag the body's shape
+            // apart from the car's root.
+            var chassis = new SceneObject(world, "Chassis");
+            chassis.transform.SetParent(root.transform, worldPositionStays: false);
+            chassis.AddComponent<BoxCollider>(c =>
             {
                 c.size = new Vector3(g.frontTrack + g.wheelWidth, top - bottom, length);
                 c.center = new Vector3(0f, (top + bottom) * 0.5f, (frontZ + rearZ) * 0.5f);

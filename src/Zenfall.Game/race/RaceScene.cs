@@ -6,6 +6,7 @@ using Zenfall.Engine.UI;
 using Zenfall.Game.Audio;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
+using Zenfall.Game.Hazards;
 using Zenfall.Game.Race.Levels;
 using Zenfall.Game.Scenes;
 using Zenfall.Vehicles;
@@ -13,9 +14,10 @@ using Zenfall.Vehicles;
 namespace Zenfall.Game.Race;
 
 /// <summary>
-/// The race on one level, raced as level 1 with the race released at once: the level, its
-/// checkpoints and arrow, the player's car at the spawn marker, the chase and crash cameras and
-/// the HUD. The car is the sandbox's choice (<c>--car</c>).
+/// The race on one level, raced as level 1 with the race released at once: the level with its
+/// checkpoints, hazards and pickups, the arrow, the vehicle manager that puts the player's car on
+/// the spawn marker, the chase and crash cameras and the HUD. The car is the sandbox's choice
+/// (<c>--car</c>).
 /// </summary>
 public static class RaceScene
 {
@@ -64,17 +66,19 @@ public static class RaceScene
         var pick = controllerObject.AddComponent<AudioSource>(a => { a.clip = GameSounds.CheckpointPick; a.playOnAwake = false; a.volume = 0.8f; });
         controllerObject.AddComponent<CheckPointController>(c => { c.pickAudioSource = pick; c.resetPoint = spawn; });
 
-        var car = CarTemplates.Build(world, Math.Clamp(SandboxScene.CarNumber, 1, CarTemplates.Count));
-        car.gameObject.name = "PlayerCar";
-        car.gameObject.tag = "PlayerMain";
-        // The marker's heading only, a metre above it, as a spawn does.
-        var heading = spawn.transform.rotation with { X = 0f, Z = 0f };
-        car.transform.position = spawn.transform.position + Vector3.UnitY;
-        car.transform.rotation = Quaternion.Normalize(heading);
-        DrivingControlsUi.Build(world, onReset: () => UprightReset.Apply(car));
+        // The five cars as templates, each with its knocks and its
+        // break-apart; the vehicle manager creates the chosen one at the spawn marker.
+        var templates = Enumerable.Range(1, CarTemplates.Count).Select(n =>
+        {
+            var template = CarTemplates.Build(world, n, asTemplate: true);
+            template.gameObject.name = "PlayerCar";
+            template.gameObject.AddComponent<CrashDamage>();
+            CarWreck.Rig(template);
+            return template;
+        }).ToArray();
 
         var arrow = new SceneObject(world, "CheckpointArrow");
-        arrow.transform.position = car.transform.position + Vector3.UnitY * ArrowHeight;
+        arrow.transform.position = spawn.transform.position + Vector3.UnitY * (1f + ArrowHeight);
         // Nose down, so the chase camera behind it sees its face rather than its edge.
         var chevron = new SceneObject(world, "Chevron");
         chevron.transform.SetParent(arrow.transform, worldPositionStays: false);
@@ -82,24 +86,41 @@ public static class RaceScene
         chevron.transform.localScale = new Vector3(1.3f);
         chevron.AddComponent<MeshFilter>(f => f.mesh = CheckpointArt.Arrow());
         chevron.AddComponent<MeshRenderer>(r => r.sharedMaterial = CheckpointArt.ArrowMaterial());
-        arrow.AddComponent<FollowTarget>(f => { f.target = car.transform; f.offset = Vector3.UnitY * ArrowHeight; });
+        var follower = arrow.AddComponent<FollowTarget>(f => f.offset = Vector3.UnitY * ArrowHeight);
         // Below the arrow's height over the road, so passing a gate does not hide it for good.
         arrow.AddComponent<Helper>(h => h.DistanceToHide = 2f);
 
         var gameCamera = new SceneObject(world, "GameCamera");
         gameCamera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 800f; });
         gameCamera.AddComponent<AudioListener>();
-        gameCamera.AddComponent<ChaseCamera>().SetPlayerCar(car.gameObject);
+        gameCamera.AddComponent<ChaseCamera>();
 
-        // The crash camera rides behind the car until a wreck leaves it where it was.
         var crashTarget = new SceneObject(world, "CrashTarget");
-        crashTarget.transform.SetParent(car.transform, worldPositionStays: false);
         var crashCamera = new SceneObject(world, "CrashCamera");
-        crashCamera.transform.SetParent(car.transform, worldPositionStays: false);
-        crashCamera.transform.localPosition = new Vector3(6f, 5f, -9f);
         crashCamera.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.nearClipPlane = 0.2f; c.farClipPlane = 800f; c.depth = 2f; });
         crashCamera.AddComponent<CrashCamera>(c => c.target = crashTarget.transform);
         crashCamera.SetActive(false);
+
+        var manager = new SceneObject(world, "PlayerVehicleManager").AddComponent<PlayerVehicleManager>(m =>
+        {
+            m.selectableVehicles = templates;
+            m.carFromSave = false;
+            m.selectedCarIndex = Math.Clamp(SandboxScene.CarNumber, 1, CarTemplates.Count) - 1;
+            m.PlayerFollower = follower;
+        });
+        // The crash camera rides behind the car until a wreck leaves it where it was.
+        manager.PlayerCarChanged += car =>
+        {
+            crashTarget.transform.SetParent(car.transform, worldPositionStays: false);
+            crashTarget.transform.localPosition = Vector3.Zero;
+            crashCamera.transform.SetParent(car.transform, worldPositionStays: false);
+            crashCamera.transform.localPosition = new Vector3(6f, 5f, -9f);
+        };
+
+        // Built after the manager, so the controls find the car it spawns; a swapped car is
+        // looked up again.
+        var controls = DrivingControlsUi.Build(world, onReset: () => PlayerVehicleManager.instance?.ResetCar());
+        manager.PlayerCarChanged += _ => controls.GetVehicles();
 
         RaceHud.Build(world, gameCamera, crashCamera, crashTarget);
         // No countdown holds this scene: the race runs from the first frame.

@@ -29,6 +29,9 @@ internal sealed class RaceWorld : IDisposable
         CheckPointController.instance = null;
         HudMenuManager.instance = null;
         Timer.Instance = null;
+        PlayerVehicleManager.instance = null;
+        FinishLineController.instance = null;
+        VehicleSettings.ResetToStartValues();
         AdsManager.isRevive = false;
         PlayerDataController.Instance = null;
         Folder = Directory.CreateTempSubdirectory("zenfall-race-").FullName;
@@ -166,9 +169,32 @@ internal sealed class RaceWorld : IDisposable
     /// <summary>Runs game time in whole frames.</summary>
     public void Run(float seconds) => Host.RunFrames((int)MathF.Round(seconds / Dt));
 
+    /// <summary>Runs that many seconds of frames with the game frozen (time scale 0), then goes on at full speed.</summary>
+    public void RunPaused(float seconds)
+    {
+        World.Clock.TimeScale = 0f;
+        Run(seconds);
+        World.Clock.TimeScale = 1f;
+    }
+
+    /// <summary>The vehicle manager with the first <paramref name="cars"/> car templates, started on the next frame.</summary>
+    public PlayerVehicleManager Vehicles(int cars = 1, Action<PlayerVehicleManager>? configure = null)
+    {
+        var templates = Enumerable.Range(1, cars).Select(n => CarTemplates.Build(World, n, asTemplate: true)).ToArray();
+        PlayerVehicleManager manager = null!;
+        World.Build(() => manager = new SceneObject(World, "PlayerVehicleManager").AddComponent<PlayerVehicleManager>(m =>
+        {
+            m.selectableVehicles = templates;
+            configure?.Invoke(m);
+        }));
+        Host.RunFrame();
+        return manager;
+    }
+
     public void Dispose()
     {
         MConstants.ResetToStartValues();
+        VehicleSettings.ResetToStartValues();
         LevelsManager.randIndex = 1;
         AdsManager.isRevive = false;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }

@@ -9,7 +9,8 @@ namespace Zenfall.Game.Race.Levels;
 /// <summary>
 /// Builds a level's root from its data, inactive, for the levels manager to show: flat ground
 /// tagged "Land", the road, the spawn marker, the cameras and the chain of checkpoint gates whose
-/// last gate is the finish. Call it inside a scene builder or <see cref="World.Build"/>.
+/// last gate is the finish (or a lap race's checker and finish line), with the level's obstacles,
+/// health kits and crates. Call it inside a scene builder or <see cref="World.Build"/>.
 /// </summary>
 public static class LevelBuilder
 {
@@ -34,7 +35,8 @@ public static class LevelBuilder
         var spawn = Child(root, "Spawn", data.Spawn.Point, data.Spawn.Heading);
         var story = data.StoryCamera is { } s ? FixedCamera(root, "StoryCamera", s) : null;
         var cameras = data.Cameras.Select((c, i) => FixedCamera(root, $"Camera{i + 1}", c)).ToArray();
-        Gates(root, data, materials.Waiting);
+        if (data.Checkpoints.Length > 0) Gates(root, data, materials.Waiting);
+        LevelPieces.Build(root, data, materials.Waiting);
 
         return root.AddComponent<Level>(l =>
         {
@@ -88,7 +90,8 @@ public static class LevelBuilder
 
     private static void Ground(SceneObject root, LevelData data, Materials materials)
     {
-        var points = data.RoadPoints.Append(data.Spawn.Point).Concat(data.Checkpoints.Select(c => c.Point)).ToList();
+        var points = data.RoadPoints.Append(data.Spawn.Point).Concat(data.Checkpoints.Select(c => c.Point))
+            .Concat(LevelPieces.Points(data)).ToList();
         var min = points.Aggregate(Vector3.Min) - new Vector3(GroundMargin);
         var max = points.Aggregate(Vector3.Max) + new Vector3(GroundMargin);
         var centre = (min + max) / 2f;
@@ -154,7 +157,7 @@ public static class LevelBuilder
         b.AddQuad(p0 + right * from, p1 + right * from, p1 + right * to, p0 + right * to, color);
 
     /// <summary>A chequered banner over the finish arch.</summary>
-    private static Mesh Chequers(float width)
+    internal static Mesh Chequers(float width)
     {
         var b = new MeshBuilder();
         int squares = Math.Max(4, (int)(width / 1f));
@@ -178,7 +181,7 @@ public static class LevelBuilder
         return o;
     }
 
-    private static SceneObject Child(SceneObject parent, string name, Vector3 position, Quaternion rotation)
+    internal static SceneObject Child(SceneObject parent, string name, Vector3 position, Quaternion rotation)
     {
         var o = new SceneObject(parent.World, name);
         o.transform.SetParent(parent.transform, worldPositionStays: false);

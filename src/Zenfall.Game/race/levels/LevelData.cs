@@ -25,8 +25,16 @@ public sealed record LevelData
     /// <summary>The road's centre line, point to point, on the flat ground.</summary>
     public float[][] Road { get; init; } = [];
     public float RoadWidth { get; init; } = 12f;
-    /// <summary>The gates in driving order; the last is the finish.</summary>
-    public required CheckpointData[] Checkpoints { get; init; }
+    /// <summary>The gates in driving order; the last is the finish. A lap race has none: its <see cref="FinishLine"/> ends it.</summary>
+    public CheckpointData[] Checkpoints { get; init; } = [];
+    /// <summary>A lap race's checker and finish line, on a closed route.</summary>
+    public FinishLineData? FinishLine { get; init; }
+    /// <summary>Blocks that wreck a car hitting them faster than 3 m/s.</summary>
+    public BlockData[] Obstacles { get; init; } = [];
+    /// <summary>Pickups that give back one health step and return after 8 s.</summary>
+    public MarkerData[] HealthKits { get; init; } = [];
+    /// <summary>Cargo, loose from the start: the race is lost when a crate lands on the ground or in water.</summary>
+    public BlockData[] Crates { get; init; } = [];
 
     [JsonIgnore] public IEnumerable<Vector3> RoadPoints => Road.Select(LevelVectors.ToVector);
 }
@@ -50,6 +58,29 @@ public sealed record CheckpointData
 
     [JsonIgnore] public Vector3 Point => LevelVectors.ToVector(Position);
     [JsonIgnore] public Quaternion Heading => LevelVectors.Heading(Yaw);
+}
+
+/// <summary>A box standing on its <see cref="Position"/> (the middle of its bottom face), turned by <see cref="Yaw"/>.</summary>
+public sealed record BlockData
+{
+    public required float[] Position { get; init; }
+    public float Yaw { get; init; }
+    /// <summary>Width, height and depth in metres.</summary>
+    public float[] Size { get; init; } = [1f, 1f, 1f];
+
+    [JsonIgnore] public Vector3 Point => LevelVectors.ToVector(Position);
+    [JsonIgnore] public Quaternion Heading => LevelVectors.Heading(Yaw);
+    [JsonIgnore] public Vector3 Extent => LevelVectors.ToVector(Size);
+}
+
+/// <summary>
+/// A lap race's two gates: the checker, part way round, arms the line; the line, crossed along its
+/// heading while armed, counts a lap. The car should start just past the line.
+/// </summary>
+public sealed record FinishLineData
+{
+    public required CheckpointData Checker { get; init; }
+    public required CheckpointData Line { get; init; }
 }
 
 /// <summary>A fixed camera: where it stands and what it looks at.</summary>

@@ -65,13 +65,36 @@ public static class LevelFile
         if (level.Road.Length == 1) yield return "road needs at least two points";
         for (int i = 0; i < level.Road.Length; i++)
             foreach (var p in Vector($"road[{i}]", level.Road[i])) yield return p;
-        if (level.Checkpoints is not { Length: > 0 }) { yield return "checkpoints: a level needs at least one (the last is the finish)"; yield break; }
-        for (int i = 0; i < level.Checkpoints.Length; i++)
+        for (int i = 0; i < level.Obstacles.Length; i++)
+            foreach (var p in Block($"obstacles[{i}]", level.Obstacles[i])) yield return p;
+        for (int i = 0; i < level.HealthKits.Length; i++)
+            foreach (var p in Vector($"healthKits[{i}].position", level.HealthKits[i]?.Position)) yield return p;
+        for (int i = 0; i < level.Crates.Length; i++)
+            foreach (var p in Block($"crates[{i}]", level.Crates[i])) yield return p;
+        if (level.FinishLine is { } laps)
         {
-            var c = level.Checkpoints[i];
-            foreach (var p in Vector($"checkpoints[{i}].position", c?.Position)) yield return p;
-            if (c != null && !(c.Width > 0f)) yield return $"checkpoints[{i}].width must be positive";
+            if (level.Checkpoints is { Length: > 0 })
+                yield return "checkpoints and finishLine: a lap race ends at its finish line, so it has no checkpoint chain (the last gate would end it first)";
+            foreach (var p in Gate("finishLine.checker", laps.Checker)) yield return p;
+            foreach (var p in Gate("finishLine.line", laps.Line)) yield return p;
+            yield break;
         }
+        if (level.Checkpoints is not { Length: > 0 }) { yield return "checkpoints: a level needs at least one (the last is the finish), or a finishLine"; yield break; }
+        for (int i = 0; i < level.Checkpoints.Length; i++)
+            foreach (var p in Gate($"checkpoints[{i}]", level.Checkpoints[i])) yield return p;
+    }
+
+    private static IEnumerable<string> Gate(string field, CheckpointData? c)
+    {
+        foreach (var p in Vector(field + ".position", c?.Position)) yield return p;
+        if (c != null && !(c.Width > 0f)) yield return $"{field}.width must be positive";
+    }
+
+    private static IEnumerable<string> Block(string field, BlockData? b)
+    {
+        foreach (var p in Vector(field + ".position", b?.Position)) yield return p;
+        foreach (var p in Vector(field + ".size", b?.Size)) yield return p;
+        if (b?.Size is { Length: 3 } size && size.Any(x => !(x > 0f))) yield return $"{field}.size must be positive in every direction";
     }
 
     private static IEnumerable<string> Camera(string field, CameraData camera)

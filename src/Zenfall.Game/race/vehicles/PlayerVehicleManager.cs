@@ -1,0 +1,220 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Physics;
+using Zenfall.Game.Core;
+using Zenfall.Game.Hazards;
+using Zenfall.Game.Services;
+using Zenfall.Vehicles;
+
+namespace Zenfall.Game.Race;
+
+/// <summary>
+/// The owner of the player's car in the gameplay scene. At the start it creates the car chosen in
+/// the garage a metre above the level's spawn marker (or a free-drive map's), hands it to the
+/// chase camera and the follow object and sets the driving time scale. It puts the car back on the
+/// reset point when asked, swaps it for another, and fails the race when the car lies on its side
+/// or roof. It also offers pause, quit, a restart with another handling and a scripted crash.
+/// </summary>
+public class PlayerVehicleManager : Component
+{
+    public const string PlayerMainTag = "PlayerMain";
+    public const string PlayerColliderTag = "PlayerCollider";
+    /// <summary>How high above a marker a car is set down.</summary>
+    public static readonly Vector3 DropHeight = Vector3.UnitY;
+
+    public static PlayerVehicleManager? instance;
+
+    /// <summary>Car templates: element i is the car whose garage number is i + 1.</summary>
+    public CarController[] selectableVehicles = [];
+    public int selectedCarIndex;
+    /// <summary>The handling preset, 0 to 5, that <see cref="InitBehavior"/> restarts with.</summary>
+    public int selectedBehaviorIndex;
+    /// <summary>Where a car swap puts the new car.</summary>
+    public SceneObject? lastPosition;
+    /// <summary>Follows the player's car, when set.</summary>
+    public FollowTarget? PlayerFollower;
+    public SceneObject? PauseMenu;
+    /// <summary>The player's car, from the last spawn or swap.</summary>
+    public SceneObject? Player;
+    /// <summary>Take the car chosen in the garage; off in a scene that picks its car itself.</summary>
+    public bool carFromSave = true;
+
+    /// <summary>Raised each time a car becomes the player's (the spawn and every swap), for what drives or shows it.</summary>
+    public event Action<CarController>? PlayerCarChanged;
+
+    /// <summary>The free-drive map's marker the car started on; a free-drive reset returns there.</summary>
+    private SceneObject? _freeMarker;
+    /// <summary>The cars that have already failed on their side or roof.</summary>
+    private readonly HashSet<CarController> _overturned = new();
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        if (carFromSave && PlayerDataController.Instance != null)
+            selectedCarIndex = PlayerDataController.Instance.playerData.CurrentSelectedVehicle - 1;
+        VehicleSettings.handlingPreset = HandlingPreset.Racing;
+        Spawn();
+        if (AdsManager.instance is { } ads)
+        {
+            ads.RemoveBanner();
+            ads.RequestInterstitial();
+        }
+        foreach (var orbit in World.FindObjectsOfType<OrbitCamera>(includeInactive: true)) orbit.onEnabled = ShowCameraTutorial;
+    }
+
+    /// <summary>Creates the player's car at the current level's marker, or at a free-drive map's.</summary>
+    public void Spawn()
+    {
+        var levels = LevelsManager.instance!;
+        var marker = levels.CurrentLevel.LastKnownPosition!;
+        var p = marker.transform.position;
+        var q = marker.transform.rotation;
+        var checkpoints = CheckPointController.instance!;
+        checkpoints.resetPoint = marker;
+        marker.SetActive(false);
+
+        if (MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE)
+        {
+            _freeMarker = levels.freeModeLevel[LevelsManager.randIndex].LastKnownPosition!;
+            p = _freeMarker.transform.position;
+            q = _freeMarker.transform.rotation;
+            LevelsManager.randIndex = (LevelsManager.randIndex + 1) % 2;
+            // The numbered level's marker lies on ground that free drive does not show.
+            checkpoints.resetPoint = _freeMarker;
+        }
+
+        var chase = World.FindObjectOfType<ChaseCamera>();
+        if (p == Vector3.Zero && chase != null)
+        {
+            p = chase.transform.position;
+            q = chase.transform.rotation;
+        }
+        Player = Place(selectableVehicles[selectedCarIndex], p, q, chase).gameObject;
+        Time.TimeScale = MConstants.TimeScale;
+    }
+
+    /// <summary>
+    /// Puts the player's car a metre above the reset point, facing its way, with its velocity
+    /// stopped (its spin is left). In free drive that is the map's own marker. The on-screen reset
+    /// button and the R key call it.
+    /// </summary>
+    public void ResetCar()
+    {
+        var car = World.FindObjectOfType<ChaseCamera>()?.playerCar;
+        var checkpoints = CheckPointController.instance;
+        if (checkpoints == null) return;
+        if (MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE && _freeMarker != null) checkpoints.resetPoint = _freeMarker;
+        var point = checkpoints.resetPoint;
+        if (point == null || car == null) return;
+        var body = car.gameObject.GetComponent<Rigidbody>();
+        if (body != null) body.velocity = Vector3.Zero;
+        car.rotation = point.transform.rotation;
+        car.position = point.transform.position + DropHeight;
+    }
+
+    /// <summary>The scripted crash: the car is blown forward off its wheels, breaks apart, and the race is lost.</summary>
+    public void DoGameOver()
+    {
+        var player = Player!;
+        var body = player.GetComponent<Rigidbody>()!;
+        var t = player.transform;
+        body.AddExplosionForce(body.mass * 50f, t.position - 10f * t.forward, 20f, 1f, ForceMode.Impulse);
+        foreach (var blast in World.FindObjectsOfType<ExplosionController>()) blast.InitiateExplosion();
+        MConstants.isPlayerWin = false;
+        HudMenuManager.instance!.GameFail();
+    }
+
+    /// <summary>Asks for an interstitial and shows the pause menu; the pause menu sets the time scale.</summary>
+    public void PauseGame()
+    {
+        AndroidTool.single(World).Ad2Func();
+        PauseMenu?.SetActive(true);
+    }
+
+    public void SelectVehicle(int index) => selectedCarIndex = index;
+
+    public void SelectBehavior(int index) => selectedBehaviorIndex = index;
+
+    /// <summary>Restarts the race with handling preset <see cref="selectedBehaviorIndex"/> (0 to 5); any other value does nothing.</summary>
+    public void InitBehavior()
+    {
+        if (selectedBehaviorIndex < 0 || selectedBehaviorIndex >= HandlingPreset.Count) return;
+        VehicleSettings.handlingPreset = selectedBehaviorIndex;
+        RestartScene();
+    }
+
+    public void RestartScene() => World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
+
+    public void Quit() => World.App.Quit();
+
+    /// <summary>
+    /// Swaps the player's car for a copy of <paramref name="car"/>, set down as a spawn is, at
+    /// <see cref="lastPosition"/> (the chase camera's pose when that is the origin). The old car goes.
+    /// </summary>
+    public void switchVehicle(CarController car)
+    {
+        var chase = World.FindObjectOfType<ChaseCamera>();
+        var p = lastPosition?.transform.position ?? Vector3.Zero;
+        var q = lastPosition?.transform.rotation ?? Quaternion.Identity;
+        if (p == Vector3.Zero && chase != null)
+        {
+            p = chase.transform.position;
+            q = chase.transform.rotation;
+        }
+        var old = Player;
+        Player = Place(car, p, q, chase).gameObject;
+        if (old != null && old != Player) World.Destroy(old);
+    }
+
+    /// <summary>The camera tutorial of the first two levels, when the orbit camera comes on.</summary>
+    public static void ShowCameraTutorial(OrbitCamera orbit)
+    {
+        if (MConstants.CurrentLevelNumber <= 2) HudMenuManager.instance?.CameraTutorial?.SetActive(true);
+    }
+
+    /// <summary>Tags the objects of the car body's own shapes (not its root's, nor a piece with a body of
+    /// its own, as one a blast throws): what triggers see of the car.</summary>
+    public static void TagBodyShapes(CarController car, string tag)
+    {
+        // The body itself, not the controller's handle to it: a car still being built has no handle yet.
+        var body = car.GetComponent<Rigidbody>();
+        foreach (var shape in car.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (!shape.isTrigger && shape.gameObject != car.gameObject && shape.gameObject.GetComponentInParent<Rigidbody>() == body)
+                shape.gameObject.tag = tag;
+    }
+
+    private CarController Place(CarController template, Vector3 p, Quaternion q, ChaseCamera? chase)
+    {
+        // The marker's heading only: a tilted marker does not tip the car.
+        var heading = Quaternion.Normalize(q with { X = 0f, Z = 0f });
+        var car = World.Instantiate(template.gameObject, p + DropHeight, heading).GetComponent<CarController>()!;
+        car.gameObject.name = template.gameObject.name;
+        car.gameObject.tag = PlayerMainTag;
+        TagBodyShapes(car, PlayerColliderTag);
+        car.onSelfReset = Overturned;
+        if (PlayerFollower != null)
+        {
+            PlayerFollower.target = car.transform;
+            PlayerFollower.enabled = true;
+        }
+        car.canControl = true;
+        chase?.SetPlayerCar(car.gameObject);
+        PlayerCarChanged?.Invoke(car);
+        return car;
+    }
+
+    /// <summary>
+    /// The car has lain on its side or roof, nearly still, for more than 0.1 s of the race: it
+    /// blows up and the race is lost. Once per car: a wreck left on its roof would otherwise blow
+    /// its pieces away again every frame.
+    /// </summary>
+    private void Overturned(CarController car)
+    {
+        if (!_overturned.Add(car)) return;
+        car.GetComponentInChildren<ExplosionController>()?.InitiateExplosion();
+        var hud = HudMenuManager.instance!;
+        hud.ShowStoryCamera(car.transform.position);
+        hud.GameFail();
+    }
+}
