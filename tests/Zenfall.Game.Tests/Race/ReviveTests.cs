@@ -77,7 +77,7 @@ public sealed class ReviveTests
     }
 
     [Fact]
-    public void AVideoCutShort_ShowsTheLoss()
+    public void AVideoCutShort_ShowsTheLoss_AndAnswersTheReviveRequest()
     {
         using var w = OutOfTime();
         w.Press(nameof(ReviveMenuManager.YesRevive));
@@ -85,6 +85,9 @@ public sealed class ReviveTests
         Assert.True(w.ResultShown);
         Assert.True(MConstants.isGameOver);
         Assert.Equal("Lost", w.Result.winOrLose);
+        // Else the garage's next video would be taken for a revive of this race.
+        Assert.False(AdsManager.isRevive);
+        Assert.Equal(RewardedReaction.CongratsPopup, RewardedResultRouting.Route(true, AdsManager.isUnLockLevel, AdsManager.isRevive));
     }
 
     [Fact]

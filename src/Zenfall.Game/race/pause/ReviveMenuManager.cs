@@ -50,12 +50,9 @@ public class ReviveMenuManager : Component
 
     protected override void OnDestroy()
     {
-        var targets = AdsManager.RewardedTargets.Revive?.Target;
-        if (targets != null && ReferenceEquals(targets, Hud))
-        {
-            AdsManager.RewardedTargets.Revive = null;
-            AdsManager.RewardedTargets.GameOverByNoRevive = null;
-        }
+        var hudTarget = AdsManager.RewardedTargets.Revive?.Target;
+        if (hudTarget != null && ReferenceEquals(hudTarget, Hud)) AdsManager.RewardedTargets.Revive = null;
+        if (AdsManager.RewardedTargets.GameOverByNoRevive?.Target == this) AdsManager.RewardedTargets.GameOverByNoRevive = null;
     }
 
     /// <summary>
@@ -74,10 +71,20 @@ public class ReviveMenuManager : Component
         if (h != null)
         {
             AdsManager.RewardedTargets.Revive = h.Revive;
-            AdsManager.RewardedTargets.GameOverByNoRevive = h.GameOverByNoRevive;
+            AdsManager.RewardedTargets.GameOverByNoRevive = VideoNotWatched;
         }
         if (AdsManager.instance != null) AdsManager.instance.ShowRewardedAdd();
         else h?.GameOverByNoRevive();
+    }
+
+    /// <summary>
+    /// A revive video cut short: the loss, with the revive request answered. Left set, the flag
+    /// would send the next rewarded video's reward (the garage's, in the menus) to this race.
+    /// </summary>
+    public void VideoNotWatched()
+    {
+        AdsManager.isRevive = false;
+        Hud?.GameOverByNoRevive();
     }
 
     /// <summary>Takes the loss: the result screen, with the outcome as it was.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
@@ -25,6 +26,7 @@ public class GameOverMenuManager : Component
     public const int SkipPrice = 500;
     public const float FirstStarDelay = 1f;
     public const float NextStarDelay = 0.5f;
+    private const float PopSeconds = 0.25f;
 
     public SceneObject? WinUI;
     public SceneObject? FailUI;
@@ -60,6 +62,9 @@ public class GameOverMenuManager : Component
     public SceneObject? nextButton;
     /// <summary>Shown in place of the next-level button after a win on the last level.</summary>
     public SceneObject? allLevelsDone;
+    /// <summary>The garage and retry buttons; they move to the middle when no third button shows.</summary>
+    public RectTransform? buttonRow;
+    public float buttonRowShift = 122f;
 
     /// <summary>What this showing paid, and the level it was for.</summary>
     public int paidGold { get; private set; }
@@ -125,7 +130,11 @@ public class GameOverMenuManager : Component
         WriteTexts(won, level);
 
         var store = Store;
-        if (store == null) return;
+        if (store == null)
+        {
+            ArrangeButtons();
+            return;
+        }
         var record = store.playerData;
 
         // A free drive is no level: it leaves the levels' stars alone.
@@ -145,6 +154,7 @@ public class GameOverMenuManager : Component
         bool skip = record.PlayerGold >= SkipPrice && !won && level == record.LastUnlockedLevel
                     && !IsFreeDrive && HasLevelAfter(level);
         skipButton?.SetActive(skip);
+        ArrangeButtons();
 
         record.PlayerGold += gold;
         record.PlayerCash += cash;
@@ -190,6 +200,13 @@ public class GameOverMenuManager : Component
         allLevelsDone?.SetActive(won && last && !IsFreeDrive);
     }
 
+    private void ArrangeButtons()
+    {
+        if (buttonRow == null) return;
+        bool third = nextButton is { activeInHierarchy: true } || skipButton is { activeInHierarchy: true };
+        buttonRow.anchoredPosition = new System.Numerics.Vector2(third ? 0f : buttonRowShift, 0f);
+    }
+
     // ---------------------------------------------------------------- stars
 
     /// <summary>Fills the next star image from the level's best and comes back 0.5 s later, until all are filled.</summary>
@@ -198,9 +215,23 @@ public class GameOverMenuManager : Component
         if (starsCount >= starsList.Length) return;
         var stars = Store?.playerData.StarsList;
         int best = stars != null && lastLevel >= 0 && lastLevel < stars.Count ? stars[lastLevel] : 0;
-        starsList[starsCount].sprite = Sprite(starsCount < best ? 0 : 1);
+        bool earned = starsCount < best;
+        starsList[starsCount].sprite = Sprite(earned ? 0 : 1);
+        if (earned && starsList[starsCount].rectTransform is { } star) StartCoroutine(Pop(star));
         starsCount++;
         Invoke(setStars, NextStarDelay);
+    }
+
+    /// <summary>An earned star lands a size too big and settles in a quarter of a second.</summary>
+    private IEnumerator Pop(RectTransform star)
+    {
+        var size = star.sizeDelta;
+        for (float t = 0f; t < PopSeconds; t += Time.DeltaTime)
+        {
+            star.sizeDelta = size * (1f + 0.45f * (1f - t / PopSeconds));
+            yield return null;
+        }
+        star.sizeDelta = size;
     }
 
     private Sprite? Sprite(int index) => index < starsSpriteList.Length ? starsSpriteList[index] : null;

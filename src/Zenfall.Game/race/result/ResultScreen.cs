@@ -35,7 +35,7 @@ public static class ResultScreen
             bool middle = i == StarCount / 2;
             float size = middle ? 116 : 96;
             stars[i] = UiKit.Icon(level, $"Star{i + 1}", Art.StarEmpty, new Vector2(0.5f, 0),
-                new Vector2((i - StarCount / 2) * 124, middle ? 126 : 142), new Vector2(size, size));
+                new Vector2((i - StarCount / 2) * 124, middle ? 112 : 142), new Vector2(size, size));
             stars[i].rectTransform!.pivot = new Vector2(0.5f, 0);
         }
         var gold = MenuScene.Figure(level, "Gold", "Gold", Art.Coin, Palette.Gold, 0.52f);
@@ -64,8 +64,10 @@ public static class ResultScreen
             g.allLevelsDone = done.gameObject;
         });
 
-        MenuScene.CardButton(card, "Garage", "Garage", Palette.PanelRaised, result.Continue, Art.Home, new Vector2(-244, -28), 224);
-        MenuScene.CardButton(card, "Retry", "Retry", Palette.Action, result.Retry, null, new Vector2(0, -28), 224);
+        var row = UiKit.Stretch(card, "Buttons");
+        MenuScene.CardButton(row.gameObject, "Garage", "Garage", Palette.PanelRaised, result.Continue, Art.Home, new Vector2(-244, -28), 224);
+        MenuScene.CardButton(row.gameObject, "Retry", "Retry", Palette.Action, result.Retry, null, new Vector2(0, -28), 224);
+        result.buttonRow = row;
         var win = UiKit.Stretch(card, "WinUI").gameObject;
         var next = MenuScene.CardButton(win, "NextLevel", "Next level", Palette.Go, result.NextLevel, Art.Play, new Vector2(244, -28), 224);
         var fail = UiKit.Stretch(card, "FailUI").gameObject;
