@@ -25,7 +25,7 @@ public static class ResultScreen
         var card = MenuScene.Card(root, "ResultCard", CardSize, "RESULT");
         var title = card.transform.Find("CardTitle")!.gameObject.GetComponent<Text>()!;
         var time = UiKit.Label(card, "RaceTime", "TIME  0:00.00", TypeScale.Body, Palette.Text,
-            new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(600, 40), bold: true, outline: true);
+            new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 38), bold: true, outline: true);
 
         var level = UiKit.Stretch(card, "LevelLayout").gameObject;
         var stars = new Image[StarCount];
@@ -35,7 +35,7 @@ public static class ResultScreen
             bool middle = i == StarCount / 2;
             float size = middle ? 116 : 96;
             stars[i] = UiKit.Icon(level, $"Star{i + 1}", Art.StarEmpty, new Vector2(0.5f, 0),
-                new Vector2((i - StarCount / 2) * 124, middle ? 112 : 142), new Vector2(size, size));
+                new Vector2((i - StarCount / 2) * 124, middle ? 126 : 150), new Vector2(size, size));
             stars[i].rectTransform!.pivot = new Vector2(0.5f, 0);
         }
         var gold = MenuScene.Figure(level, "Gold", "Gold", Art.Coin, Palette.Gold, 0.52f);
