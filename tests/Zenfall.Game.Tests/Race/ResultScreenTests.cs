@@ -282,6 +282,22 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void WithoutAStore_TheScreenStillShowsTheOutcome_ButRecordsNothing()
+    {
+        using var w = new ResultWorld();
+        int savedCash = w.Saved.PlayerCash;
+        PlayerDataController.Instance = null;
+        w.End(won: true);
+        Assert.True(w.ResultShown);
+        Assert.Equal(w.Result.paidGold.ToString(), TextOf(w, "Gold"));
+        Assert.Equal(["level_complete"], w.EventNames);
+        Assert.Equal(savedCash, w.Saved.PlayerCash);
+        Assert.Equal(savedCash, w.Record.PlayerCash);
+        w.Race.Run(3f);
+        Assert.Equal(0, w.Result.starsCount);
+    }
+
+    [Fact]
     public void ShowingTheScreenAgain_PaysAgain()
     {
         using var w = new ResultWorld(prepare: r => r.PlayerCash = 0);
