@@ -169,7 +169,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void PauseButton_AsksWhoeverOwnsThePauseMenu()
+    public void PauseButton_AsksWhoeverOwnsThePauseMenu_WhichOpensIt()
     {
         using var race = Race();
         int asked = 0;
@@ -177,6 +177,7 @@ public sealed class HudTests
         var button = race.World.Find("PauseButton")!.GetComponent<Button>()!;
         Assert.True(button.Press());
         Assert.Equal(1, asked);
-        Assert.Equal(1f, race.World.Clock.TimeScale);
+        Assert.True(race.World.FindIncludingInactive("PauseMenu")!.activeSelf);
+        Assert.Equal(0.001f, race.World.Clock.TimeScale);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Menus;
 using Zenfall.Game.UI;
 
 namespace Zenfall.Game.Race;
@@ -8,7 +9,7 @@ namespace Zenfall.Game.Race;
 /// <summary>
 /// Builds the race HUD: health top left, the clock top centre, pause top right, speed and gear
 /// bottom right, each on a backing panel with outlined text so it reads over sky and tunnel alike;
-/// and the hidden result, loading and fade layers the race outcome uses.
+/// and the hidden result, revive, pause, loading and fade layers the race outcome uses.
 /// </summary>
 public static class RaceHud
 {
@@ -62,6 +63,10 @@ public static class RaceHud
             // Shown by the race outcome: the result screen builds into its root.
             var result = UiKit.Stretch(root, "GameOverMenu").gameObject;
             result.SetActive(false);
+            var revive = UiKit.Stretch(root, "ReviveMenu").gameObject;
+            revive.SetActive(false);
+            var paused = UiKit.Stretch(root, "PauseMenu").gameObject;
+            paused.SetActive(false);
             var loading = UiKit.Stretch(root, "Loading");
             UiKit.Fill(loading, UiSprites.Shared.White, Palette.Night, blocksPointer: true);
             UiKit.Label(loading.gameObject, "LoadingLabel", "Loading…", TypeScale.Heading, Palette.Text,
@@ -81,9 +86,18 @@ public static class RaceHud
                 h.GameCamera = gameCamera;
                 h.StoryCamera = crashCamera;
                 h.Target = crashTarget;
+                h.reviveMenu = revive;
             });
             pause.onClick.RemoveAllListeners();
             pause.onClick.AddListener(hud.PauseGame);
+            // Only the pointer reaches it: the arrow keys steer and Space is the handbrake.
+            pause.navigation = NavigationMode.None;
+
+            var offer = PauseScreens.BuildRevive(revive, hud);
+            ResultScreen.Build(result, hud, offer);
+            var pauseMenu = PauseScreens.BuildPause(paused, hud);
+            root.AddComponent<PauseControls>(p => { p.hud = hud; p.pauseMenu = pauseMenu; });
+            root.AddComponent<EventSystemChecker>();
         });
         return hud;
     }
