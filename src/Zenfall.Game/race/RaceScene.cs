@@ -92,7 +92,10 @@ public static class RaceScene
 
         var gameCamera = new SceneObject(world, "GameCamera");
         gameCamera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 800f; });
-        gameCamera.AddComponent<AudioListener>();
+        // One listener for the whole race, at whichever camera is drawn.
+        var ears = new SceneObject(world, "Ears");
+        ears.AddComponent<AudioListener>();
+        ears.AddComponent<MainCameraEars>();
         gameCamera.AddComponent<ChaseCamera>();
 
         var crashTarget = new SceneObject(world, "CrashTarget");

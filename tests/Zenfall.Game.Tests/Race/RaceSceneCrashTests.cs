@@ -68,6 +68,10 @@ public sealed class RaceSceneCrashTests : IDisposable
         Assert.True(_host.RunUntil(() => crashCamera.activeSelf, 60 * 30), $"the car got to {car.transform.position}");
 
         Assert.InRange(car.transform.position.Z, 140f, 150f);
+        // The crash is heard from the crash camera, the one now drawn.
+        _host.RunFrame();
+        Assert.Same(crashCamera.GetComponent<Engine.Rendering.Camera>(), Engine.Rendering.Camera.FindMain(_world));
+        Assert.Equal(crashCamera.transform.position, _world.Find("Ears")!.transform.position);
         var body = _world.Find("Body")!;
         Assert.Null(body.transform.parent);
         Assert.False(_world.Find("HeadLights")?.activeInHierarchy ?? false);
