@@ -274,13 +274,13 @@ internal static class Designs
         // The lake fills the middle of the loop, well clear of the road.
         k.Pond(new Vector3(190f, 0f, 180f), 0f, 200f, 300f);
         k.Ramp(120f, gap: 9f, water: true, riverWidth: 40f);
-        k.Ramp(760f, gap: 9f);
+        k.Ramp(900f, gap: 9f);
         k.Branches.Add(new Route(-6f, 180f, -90f).Straight(300f));
         var hill = new Sketch(k.Branches[0]);
         hill.Ramp(80f, gap: 0f, height: 14f, length: 80f, top: 30f, landing: 60f);
         k.Ramps.AddRange(hill.Ramps);
         k.Pyramid(new Vector3(-30f, 0f, 60f), 0f).Pyramid(new Vector3(-30f, 0f, 300f), 0f).Pyramid(new Vector3(220f, 0f, 380f), 30f);
-        k.Sweeper(300f, angle: 50f, period: 0.6f).Prop(SwingingChain, 1000f, 0f).Prop(SpinningBar, 1300f, 0f, speed: 45f);
+        k.Sweeper(300f, angle: 50f, period: 0.6f).Prop(SwingingChain, 1000f, 0f).Prop(SpinningBar, 1400f, 0f, speed: 45f);
         return k.Level(2, "Lakeside", "Free drive round the lake: jump the creek, climb the hill for the view. Mind the water.", timed: false, seconds: 600f, freeDrive: true);
     }
 }

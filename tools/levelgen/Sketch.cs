@@ -41,20 +41,27 @@ public sealed class Sketch(Route road, float width = 12f)
     /// <summary>Gates about every <paramref name="spacing"/> metres and the finish near the end; none on a ramp.</summary>
     public Sketch GatesEvery(float spacing)
     {
-        float end = Road.Length - FinishBeforeEnd;
-        int count = Math.Max(1, (int)MathF.Round((end - SpawnAt) / spacing));
-        float step = (end - SpawnAt) / count;
-        for (int i = 1; i <= count; i++) Gate(OffRamps(SpawnAt + step * i));
-        return this;
+        float end = Road.Length - FinishBeforeEnd, s = SpawnAt;
+        while (true)
+        {
+            // The rest is shared out again after each gate, so one moved off a ramp does not crowd the next.
+            int left = Math.Max(1, (int)MathF.Round((end - s) / spacing));
+            if (left == 1) { Gate(end); return this; }
+            s = OffRamps(s + (end - s) / left);
+            Gate(s);
+        }
     }
 
     private readonly List<(float Foot, float Span)> _rampsAlong = new();
 
-    /// <summary>A gate that would stand on a ramp or its run-up moves to just past the landing.</summary>
+    /// <summary>A gate that would stand on a ramp or its run-up moves to the nearer side of it.</summary>
     private float OffRamps(float s)
     {
         foreach (var (foot, span) in _rampsAlong)
-            if (s > foot - 24f && s < foot + span + 6f) return foot + span + 8f;
+        {
+            float before = foot - 26f, after = foot + span + 8f;
+            if (s > before && s < after) return s - before < after - s ? before : after;
+        }
         return s;
     }
 
@@ -115,7 +122,7 @@ public sealed class Sketch(Route road, float width = 12f)
         Prop(PropKind.Sweeper, s, -(Half + 1f), deadly, angle: angle, period: period);
 
     /// <summary>A jump with its foot <paramref name="s"/> metres along a straight; water in the gap if asked.</summary>
-    public Sketch Ramp(float s, float gap = 8f, bool water = false, float height = 2.4f, float length = 12f, float top = 0f, float landing = 22f, float riverWidth = 70f)
+    public Sketch Ramp(float s, float gap = 8f, bool water = false, float height = 2.4f, float length = 12f, float top = 0f, float landing = 32f, float riverWidth = 70f)
     {
         var (p, yaw) = Road.At(s);
         var ramp = new RampData { Position = P(p), Yaw = Y(yaw), Length = length, Height = height, Top = top, Gap = gap, Landing = landing };

@@ -116,7 +116,7 @@ public sealed record RampData
     public float Height { get; init; } = 2.4f;
     public float Top { get; init; }
     public float Gap { get; init; } = 8f;
-    public float Landing { get; init; } = 22f;
+    public float Landing { get; init; } = 32f;
     /// <summary>The camera beside the gap that watches the flight, switched on from the run-up.</summary>
     public bool Camera { get; init; } = true;
 
