@@ -76,6 +76,8 @@ internal static class LevelStructures
             foreach (var corners in Solids(r))
             {
                 var solid = Child(ramp, $"Solid{++piece}", Vector3.Zero, Quaternion.Identity);
+                // Ground to drive and land on: touching it is no crash, and cargo that falls on it is lost.
+                solid.tag = "Land";
                 solid.AddComponent<MeshCollider>(c => { c.convex = true; c.SetTriangles(corners, []); });
                 mesh.AddHexahedron(corners, piece % 2 == 1 ? Ramp : RampLight);
                 Kerbs(mesh, corners);
