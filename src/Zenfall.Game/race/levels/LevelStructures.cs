@@ -15,7 +15,7 @@ namespace Zenfall.Game.Race.Levels;
 /// </summary>
 internal static class LevelStructures
 {
-    private static readonly Color Ramp = new(96, 98, 108), RampLight = new(118, 120, 130), Red = new(206, 52, 44), White = new(236, 236, 232);
+    private static readonly Color Ramp = new(170, 164, 150), RampLight = new(190, 184, 170), Red = new(206, 52, 44), White = new(236, 236, 232);
     private static readonly Color Deep = new(34, 86, 128), Shallow = new(58, 124, 164), Bank = new(150, 134, 96);
     public const float WaterLevel = 0.08f;
     /// <summary>How far before a ramp's foot its camera trigger sits on the run-up.</summary>
