@@ -10,7 +10,8 @@ namespace Zenfall.Game.Race.Levels;
 /// Builds a level's root from its data, inactive, for the levels manager to show: flat ground
 /// tagged "Land", the road, the spawn marker, the cameras and the chain of checkpoint gates whose
 /// last gate is the finish (or a lap race's checker and finish line), with the level's obstacles,
-/// health kits and crates. Call it inside a scene builder or <see cref="World.Build"/>.
+/// health kits, crates, ramps, barriers, water, moving props, tutorial points and opponents'
+/// start markers. Call it inside a scene builder or <see cref="World.Build"/>.
 /// </summary>
 public static class LevelBuilder
 {
@@ -37,6 +38,9 @@ public static class LevelBuilder
         var cameras = data.Cameras.Select((c, i) => FixedCamera(root, $"Camera{i + 1}", c)).ToArray();
         if (data.Checkpoints.Length > 0) Gates(root, data, materials.Waiting);
         LevelPieces.Build(root, data, materials.Waiting);
+        LevelStructures.Build(root, data);
+        LevelProps.Build(root, data);
+        Opponents(root, data);
 
         return root.AddComponent<Level>(l =>
         {
@@ -48,6 +52,23 @@ public static class LevelBuilder
             l.time = data.Time;
             l.mission = data.Mission;
         });
+    }
+
+    /// <summary>
+    /// Builds a lap race's opponent at its start marker (the marker, its parent, the opponent's data,
+    /// its number from 1). The opponents' own code registers it; while none is registered the
+    /// markers stand empty and the race runs without them.
+    /// </summary>
+    public static Action<SceneObject, OpponentData, int>? OpponentBuilder { get; set; }
+
+    private static void Opponents(SceneObject root, LevelData data)
+    {
+        for (int i = 0; i < data.Opponents.Length; i++)
+        {
+            var o = data.Opponents[i];
+            var marker = Child(root, $"Opponent{i + 1}", o.Point, o.Heading);
+            OpponentBuilder?.Invoke(marker, o, i + 1);
+        }
     }
 
     /// <summary>The gates, linked first to last; each one's marker sits on the road at its centre.</summary>
@@ -91,7 +112,8 @@ public static class LevelBuilder
     private static void Ground(SceneObject root, LevelData data, Materials materials)
     {
         var points = data.RoadPoints.Append(data.Spawn.Point).Concat(data.Checkpoints.Select(c => c.Point))
-            .Concat(LevelPieces.Points(data)).ToList();
+            .Concat(LevelPieces.Points(data)).Concat(LevelStructures.Points(data)).Concat(LevelProps.Points(data))
+            .Concat(data.Opponents.Select(o => o.Point)).ToList();
         var min = points.Aggregate(Vector3.Min) - new Vector3(GroundMargin);
         var max = points.Aggregate(Vector3.Max) + new Vector3(GroundMargin);
         var centre = (min + max) / 2f;
@@ -107,16 +129,18 @@ public static class LevelBuilder
         ground.AddComponent<MeshFilter>(f => f.mesh = grass.ToMesh("Ground"));
         ground.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Ground);
 
-        if (data.Road.Length < 2) return;
+        var lines = data.Branches.Prepend(data.Road).Where(l => l.Length >= 2).ToList();
+        if (lines.Count == 0) return;
+        var b = new MeshBuilder();
+        foreach (var line in lines) Road(b, line.Select(LevelVectors.ToVector).ToList(), data.RoadWidth);
         var road = Child(root, "Road", Vector3.Zero, Quaternion.Identity);
-        road.AddComponent<MeshFilter>(f => f.mesh = Road(data.RoadPoints.ToList(), data.RoadWidth));
+        road.AddComponent<MeshFilter>(f => f.mesh = b.ToMesh("Road"));
         road.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Road);
     }
 
     /// <summary>Strips between the centre-line points with striped kerbs and a dashed middle line, and round joints at the bends.</summary>
-    private static Mesh Road(List<Vector3> line, float width)
+    private static void Road(MeshBuilder b, List<Vector3> line, float width)
     {
-        var b = new MeshBuilder();
         float hw = width / 2f;
         for (int i = 0; i + 1 < line.Count; i++)
         {
@@ -150,7 +174,6 @@ public static class LevelBuilder
                 b.AddTriangle(c, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * hw, c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * hw, Asphalt);
             }
         }
-        return b.ToMesh("Road");
     }
 
     private static void Strip(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 right, float from, float to, Color color) =>

@@ -35,6 +35,24 @@ public sealed record LevelData
     public MarkerData[] HealthKits { get; init; } = [];
     /// <summary>Cargo, loose from the start: the race is lost when a crate lands on the ground or in water.</summary>
     public BlockData[] Crates { get; init; } = [];
+    /// <summary>A free-drive map: no checkpoints and no goal, only places to play.</summary>
+    public bool FreeDrive { get; init; }
+    /// <summary>More road centre lines beside the main one: loops, side roads, a free map's lanes.</summary>
+    public float[][][] Branches { get; init; } = [];
+    /// <summary>Jumps, each with its landing and the camera that watches the car fly.</summary>
+    public RampData[] Ramps { get; init; } = [];
+    /// <summary>Solid barriers: they stop a car but do not wreck it.</summary>
+    public BlockData[] Walls { get; init; } = [];
+    /// <summary>Spinning bars, swinging chains and sweeping gates.</summary>
+    public PropData[] Props { get; init; } = [];
+    /// <summary>Boxes on the track that start a tutorial step when the car drives into them.</summary>
+    public TutorialPointData[] TutorialPoints { get; init; } = [];
+    /// <summary>Ponds and rivers: a car that drives in is lost, and so is cargo that lands in one.</summary>
+    public WaterData[] Water { get; init; } = [];
+    /// <summary>Loose boxes to knock over: they weigh little and end nothing.</summary>
+    public BlockData[] LooseBoxes { get; init; } = [];
+    /// <summary>A lap race's opponent cars, as the race needs them: which car and where it starts.</summary>
+    public OpponentData[] Opponents { get; init; } = [];
 
     [JsonIgnore] public IEnumerable<Vector3> RoadPoints => Road.Select(LevelVectors.ToVector);
 }
@@ -81,6 +99,98 @@ public sealed record FinishLineData
 {
     public required CheckpointData Checker { get; init; }
     public required CheckpointData Line { get; init; }
+}
+
+/// <summary>
+/// A jump along its heading from its foot (<see cref="Position"/>): a ramp rising
+/// <see cref="Height"/> over <see cref="Length"/> metres, a flat top of <see cref="Top"/> metres,
+/// a gap of <see cref="Gap"/> metres to fly and a landing falling back to the ground over
+/// <see cref="Landing"/> metres. With no gap it is a hill to drive over.
+/// </summary>
+public sealed record RampData
+{
+    public required float[] Position { get; init; }
+    public float Yaw { get; init; }
+    public float Width { get; init; } = 9f;
+    public float Length { get; init; } = 12f;
+    public float Height { get; init; } = 2.4f;
+    public float Top { get; init; }
+    public float Gap { get; init; } = 8f;
+    public float Landing { get; init; } = 32f;
+    /// <summary>The camera beside the gap that watches the flight, switched on from the run-up.</summary>
+    public bool Camera { get; init; } = true;
+
+    [JsonIgnore] public Vector3 Point => LevelVectors.ToVector(Position);
+    [JsonIgnore] public Quaternion Heading => LevelVectors.Heading(Yaw);
+    [JsonIgnore] public float Span => Length + Top + Gap + Landing;
+    /// <summary>The world point <paramref name="along"/> metres from the foot along the heading.</summary>
+    public Vector3 At(float along) => Point + Vector3.Transform(Vector3.UnitZ, Heading) * along;
+}
+
+/// <summary>The moving props a level can place.</summary>
+public enum PropKind
+{
+    /// <summary>A post with a bar at bumper height spinning round.</summary>
+    SpinningBar,
+    /// <summary>A gantry with a ball on a chain swinging across the way.</summary>
+    SwingingChain,
+    /// <summary>A long arm on a post that sweeps to and fro across the road.</summary>
+    Sweeper,
+}
+
+/// <summary>A moving prop at <see cref="Position"/>, its way across the road along its heading.</summary>
+public sealed record PropData
+{
+    public required PropKind Kind { get; init; }
+    public required float[] Position { get; init; }
+    public float Yaw { get; init; }
+    /// <summary>A spinning bar's rate, degrees per second.</summary>
+    public float Speed { get; init; } = 60f;
+    /// <summary>A swing's amplitude, degrees.</summary>
+    public float Angle { get; init; } = 40f;
+    /// <summary>A swing's time scale, seconds per radian (a full swing takes 2π times this).</summary>
+    public float Period { get; init; } = 0.45f;
+    /// <summary>A hit faster than 3 m/s wrecks the car, as an obstacle does.</summary>
+    public bool Deadly { get; init; }
+
+    [JsonIgnore] public Vector3 Point => LevelVectors.ToVector(Position);
+    [JsonIgnore] public Quaternion Heading => LevelVectors.Heading(Yaw);
+}
+
+/// <summary>A tutorial step's trigger box, standing on its position, facing along its heading.</summary>
+public sealed record TutorialPointData
+{
+    /// <summary>The step it starts, 1 to 6.</summary>
+    public required int Number { get; init; }
+    public required float[] Position { get; init; }
+    public float Yaw { get; init; }
+    public float[] Size { get; init; } = [14f, 4f, 2f];
+
+    [JsonIgnore] public Vector3 Point => LevelVectors.ToVector(Position);
+    [JsonIgnore] public Quaternion Heading => LevelVectors.Heading(Yaw);
+    [JsonIgnore] public Vector3 Extent => LevelVectors.ToVector(Size);
+}
+
+/// <summary>A rectangle of water centred on <see cref="Position"/>, <see cref="Size"/> = [width, depth].</summary>
+public sealed record WaterData
+{
+    public required float[] Position { get; init; }
+    public float Yaw { get; init; }
+    public required float[] Size { get; init; }
+
+    [JsonIgnore] public Vector3 Point => LevelVectors.ToVector(Position);
+    [JsonIgnore] public Quaternion Heading => LevelVectors.Heading(Yaw);
+}
+
+/// <summary>An opponent in a lap race: which car (as the garage numbers them) and where it starts.</summary>
+public sealed record OpponentData
+{
+    public required int Car { get; init; }
+    public required float[] Position { get; init; }
+    public float Yaw { get; init; }
+
+    [JsonIgnore] public Vector3 Point => LevelVectors.ToVector(Position);
+    [JsonIgnore] public Quaternion Heading => LevelVectors.Heading(Yaw);
 }
 
 /// <summary>A fixed camera: where it stands and what it looks at.</summary>

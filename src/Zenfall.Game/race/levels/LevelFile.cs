@@ -19,6 +19,7 @@ public static class LevelFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false), new InlineNumbers() },
     };
 
     public static LevelData Load(string path)
@@ -71,6 +72,7 @@ public static class LevelFile
             foreach (var p in Vector($"healthKits[{i}].position", level.HealthKits[i]?.Position)) yield return p;
         for (int i = 0; i < level.Crates.Length; i++)
             foreach (var p in Block($"crates[{i}]", level.Crates[i])) yield return p;
+        foreach (var p in Pieces(level)) yield return p;
         if (level.FinishLine is { } laps)
         {
             if (level.Checkpoints is { Length: > 0 })
@@ -79,9 +81,68 @@ public static class LevelFile
             foreach (var p in Gate("finishLine.line", laps.Line)) yield return p;
             yield break;
         }
+        if (level.FreeDrive)
+        {
+            if (level.Checkpoints.Length > 0) yield return "checkpoints: a freeDrive map has no goal, so no checkpoint chain";
+            yield break;
+        }
         if (level.Checkpoints is not { Length: > 0 }) { yield return "checkpoints: a level needs at least one (the last is the finish), or a finishLine"; yield break; }
         for (int i = 0; i < level.Checkpoints.Length; i++)
             foreach (var p in Gate($"checkpoints[{i}]", level.Checkpoints[i])) yield return p;
+    }
+
+    /// <summary>The problems of the pieces beyond the road and the gates.</summary>
+    private static IEnumerable<string> Pieces(LevelData level)
+    {
+        for (int i = 0; i < level.Branches.Length; i++)
+        {
+            var branch = level.Branches[i];
+            if (branch is not { Length: >= 2 }) { yield return $"branches[{i}] needs at least two points"; continue; }
+            for (int k = 0; k < branch.Length; k++)
+                foreach (var p in Vector($"branches[{i}][{k}]", branch[k])) yield return p;
+        }
+        for (int i = 0; i < level.Ramps.Length; i++)
+        {
+            var r = level.Ramps[i];
+            string f = $"ramps[{i}]";
+            foreach (var p in Vector(f + ".position", r?.Position)) yield return p;
+            if (r == null) continue;
+            if (!(r.Width > 0f) || !(r.Length > 0f) || !(r.Height > 0f)) yield return $"{f}: width, length and height must be positive";
+            if (!(r.Top >= 0f) || !(r.Gap >= 0f) || !(r.Landing >= 0f)) yield return $"{f}: top, gap and landing must not be negative";
+            if (r.Gap > 0f && !(r.Landing > 0f)) yield return $"{f}.landing: a jump over a gap needs a landing";
+        }
+        for (int i = 0; i < level.Walls.Length; i++)
+            foreach (var p in Block($"walls[{i}]", level.Walls[i])) yield return p;
+        for (int i = 0; i < level.LooseBoxes.Length; i++)
+            foreach (var p in Block($"looseBoxes[{i}]", level.LooseBoxes[i])) yield return p;
+        for (int i = 0; i < level.Props.Length; i++)
+        {
+            var prop = level.Props[i];
+            foreach (var p in Vector($"props[{i}].position", prop?.Position)) yield return p;
+            if (prop != null && prop.Kind != PropKind.SpinningBar && !(prop.Period > 0f)) yield return $"props[{i}].period must be positive";
+        }
+        for (int i = 0; i < level.TutorialPoints.Length; i++)
+        {
+            var t = level.TutorialPoints[i];
+            string f = $"tutorialPoints[{i}]";
+            if (t != null && t.Number is < 1 or > 6) yield return $"{f}.number must be 1 to 6, not {Num(t.Number)}";
+            foreach (var p in Vector(f + ".position", t?.Position)) yield return p;
+            foreach (var p in Vector(f + ".size", t?.Size)) yield return p;
+            if (t?.Size is { Length: 3 } size && size.Any(x => !(x > 0f))) yield return $"{f}.size must be positive in every direction";
+        }
+        for (int i = 0; i < level.Water.Length; i++)
+        {
+            var w = level.Water[i];
+            foreach (var p in Vector($"water[{i}].position", w?.Position)) yield return p;
+            if (w != null && (w.Size is not { Length: 2 } || w.Size.Any(x => !(x > 0f) || !float.IsFinite(x))))
+                yield return $"water[{i}].size must be [width, length], both positive";
+        }
+        for (int i = 0; i < level.Opponents.Length; i++)
+        {
+            var o = level.Opponents[i];
+            foreach (var p in Vector($"opponents[{i}].position", o?.Position)) yield return p;
+            if (o != null && o.Car is < 1 or > CarTemplates.Count) yield return $"opponents[{i}].car must be a car number, 1 to {Num(CarTemplates.Count)}, not {Num(o.Car)}";
+        }
     }
 
     private static IEnumerable<string> Gate(string field, CheckpointData? c)

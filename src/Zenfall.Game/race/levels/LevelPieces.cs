@@ -9,20 +9,21 @@ using static Zenfall.Game.Race.Levels.LevelBuilder;
 namespace Zenfall.Game.Race.Levels;
 
 /// <summary>
-/// The pieces a level places along its road: obstacles, health kits, cargo crates and a lap
-/// race's checker and finish line.
+/// The pieces a level places along its road: obstacles, health kits, cargo crates, loose boxes
+/// and a lap race's checker and finish line.
 /// </summary>
 internal static class LevelPieces
 {
     /// <summary>The line's guard trigger sits this far before the line, so a right-way crossing meets it while the line is still armed.</summary>
     public const float GuardLead = 6f;
     private const float TriggerDepth = 2f, TriggerHeight = 4f;
-    public const float CrateDensity = 150f;
+    public const float CrateDensity = 150f, LooseDensity = 60f;
 
     public static IEnumerable<Vector3> Points(LevelData data) =>
         data.Obstacles.Select(o => o.Point)
             .Concat(data.HealthKits.Select(k => k.Point))
             .Concat(data.Crates.Select(c => c.Point))
+            .Concat(data.LooseBoxes.Select(c => c.Point))
             .Concat(data.FinishLine is { } f ? [f.Checker.Point, f.Line.Point] : []);
 
     public static void Build(SceneObject root, LevelData data, Material waiting)
@@ -41,6 +42,12 @@ internal static class LevelPieces
         {
             var material = HazardArt.CrateMaterial();
             for (int i = 0; i < data.Crates.Length; i++) Crate(root, $"Crate{i + 1}", data.Crates[i], material);
+        }
+        if (data.LooseBoxes.Length > 0)
+        {
+            var material = new Material("LooseBox");
+            // Light, and no cargo: they end nothing where they land.
+            for (int i = 0; i < data.LooseBoxes.Length; i++) LooseBlock(root, $"LooseBox{i + 1}", data.LooseBoxes[i], material, LooseDensity, 120f);
         }
         if (data.FinishLine is { } laps) FinishLine(root, laps, waiting);
     }
@@ -73,15 +80,19 @@ internal static class LevelPieces
         kit.AddComponent<HealthKit>(h => { h.Inner = inner; h.capCollider = trigger; });
     }
 
-    private static void Crate(SceneObject root, string name, BlockData block, Material material)
+    private static void Crate(SceneObject root, string name, BlockData block, Material material) =>
+        LooseBlock(root, name, block, material, CrateDensity, 200f).AddComponent<CrateController>();
+
+    /// <summary>A loose box of wood standing on its marker: a crate is one, with the cargo's rule added.</summary>
+    private static SceneObject LooseBlock(SceneObject root, string name, BlockData block, Material material, float density, float maxMass)
     {
         var size = block.Extent;
-        var crate = Child(root, name, block.Point + Vector3.UnitY * (size.Y / 2f), block.Heading);
-        crate.AddComponent<BoxCollider>(c => c.size = size);
-        crate.AddComponent<Rigidbody>(b => b.mass = Math.Clamp(size.X * size.Y * size.Z * CrateDensity, 5f, 200f));
-        crate.AddComponent<MeshFilter>(f => f.mesh = HazardArt.Crate(size));
-        crate.AddComponent<MeshRenderer>(r => r.sharedMaterial = material);
-        crate.AddComponent<CrateController>();
+        var box = Child(root, name, block.Point + Vector3.UnitY * (size.Y / 2f), block.Heading);
+        box.AddComponent<BoxCollider>(c => c.size = size);
+        box.AddComponent<Rigidbody>(b => b.mass = Math.Clamp(size.X * size.Y * size.Z * density, 5f, maxMass));
+        box.AddComponent<MeshFilter>(f => f.mesh = HazardArt.Crate(size));
+        box.AddComponent<MeshRenderer>(r => r.sharedMaterial = material);
+        return box;
     }
 
     /// <summary>
