@@ -75,9 +75,9 @@ public sealed class RaceSceneCrashTests : IDisposable
         var body = _world.Find("Body")!;
         Assert.Null(body.transform.parent);
         Assert.False(_world.Find("HeadLights")?.activeInHierarchy ?? false);
-        Assert.False(HudMenuManager.instance.gameOverMenu!.activeSelf);
+        Assert.False(HudMenuManager.instance!.gameOverMenu!.activeSelf);
         float hitAt = _world.Clock.Time;
-        Assert.True(_host.RunUntil(() => HudMenuManager.instance.gameOverMenu.activeSelf, 60 * 5));
+        Assert.True(_host.RunUntil(() => HudMenuManager.instance!.gameOverMenu!.activeSelf, 60 * 5));
         Assert.InRange(_world.Clock.Time - hitAt, 1.95f, 2.05f);
         Assert.False(MConstants.isPlayerWin);
         // The shell flew up and came down on the grass or road, not through it.
