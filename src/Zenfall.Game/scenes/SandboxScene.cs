@@ -8,6 +8,7 @@ using Zenfall.Game.Cameras;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Effects;
 using Zenfall.Game.Props;
+using Zenfall.Game.Opponents;
 using Zenfall.Game.Race;
 using Zenfall.Game.Weather;
 using Zenfall.Game.WorldObjects;
@@ -25,9 +26,13 @@ public static class SandboxScene
     public const string Name = "Sandbox";
     public const float GroundSize = 400f;
     public const float CircleRadius = 30f;
+    public const float GroundDepth = 10f;
 
     /// <summary>Which car (1 to 5) the sandbox puts the player in; the host sets it from the command line.</summary>
     public static int CarNumber { get; set; } = 1;
+
+    /// <summary>How many computer-driven cars (0 to 8) start round the player; the host sets it from the command line.</summary>
+    public static int Opponents { get; set; }
 
     // Where each feature sits, so tests and scripts can find them.
     public static readonly Vector3 Spawn = new(0f, 0.6f, 0f);
@@ -79,10 +84,12 @@ public static class SandboxScene
 
         var (ground, features, paint) = Meshes.Value;
         var groundObject = Static(root, "Ground", ground, new Material("SandboxGround"));
-        // A thick box under the grid: nothing fast falls through a slab a metre deep.
-        groundObject.AddComponent<BoxCollider>(c => { c.size = new Vector3(GroundSize, 1f, GroundSize); c.center = new Vector3(0f, -0.5f, 0f); });
+        // A deep box under the grid: a car that a swinging prop presses into the ground is pushed
+        // back up, where a thin slab would let it out underneath.
+        groundObject.AddComponent<BoxCollider>(c => { c.size = new Vector3(GroundSize, GroundDepth, GroundSize); c.center = new Vector3(0f, -GroundDepth / 2f, 0f); });
         var featureObject = Static(root, "Features", features, new Material("SandboxFeatures"));
         featureObject.AddComponent<MeshCollider>(c => c.sharedMesh = features);
+        AddBankSolids(root);
         Static(root, "Markings", paint, new Material("SandboxMarkings"));
 
         var boxMesh = BoxMesh.Value;
@@ -131,6 +138,7 @@ public static class SandboxScene
         WeatherRig.Build(world, camObject.GetComponent<Camera>()!, Spawn with { Y = 0f });
         PropPieces.SpinningBar(root, SpinnerAt);
         PropPieces.SwingingChain(root, ChainAt);
+        if (Opponents > 0) OpponentCars.AddAround(world, root, car.gameObject, Opponents);
     }
 
     private static readonly Lazy<(Mesh ground, Mesh features, Mesh paint)> Meshes = new(BuildMeshes);
@@ -229,9 +237,11 @@ public static class SandboxScene
     }
 
     /// <summary>A half ring of road tilted towards its centre, inner edge on the ground.</summary>
+    private const int BankSegments = 32;
+
     private static void AddBank(MeshBuilder b)
     {
-        const int segments = 32;
+        const int segments = BankSegments;
         float outerRise = (BankOuter - BankInner) * MathF.Tan(BankDegrees * MathF.PI / 180f);
         for (int i = 0; i < segments; i++)
         {
@@ -244,6 +254,31 @@ public static class SandboxScene
             // The outer wall down to the ground, striped as a barrier.
             var stripe = i % 2 == 0 ? Red : White;
             b.AddQuad(P(a0, BankOuter, outerRise), P(a0, BankOuter, 0f), P(a1, BankOuter, 0f), P(a1, BankOuter, outerRise), stripe);
+        }
+    }
+
+    /// <summary>
+    /// The banked curve drawn as a surface is hollow underneath: a car that breaks through its wall
+    /// would be squeezed between the road and the ground and thrown out. Each segment gets a solid
+    /// wedge of its own as well.
+    /// </summary>
+    private static void AddBankSolids(SceneObject root)
+    {
+        var holder = new SceneObject(root.World, "BankSolids");
+        holder.transform.SetParent(root.transform, worldPositionStays: false);
+        float outerRise = (BankOuter - BankInner) * MathF.Tan(BankDegrees * MathF.PI / 180f);
+        for (int i = 0; i < BankSegments; i++)
+        {
+            float a0 = MathF.PI * i / BankSegments, a1 = MathF.PI * (i + 1) / BankSegments;
+            Vector3 P(float a, float r, float y) => BankCentre + new Vector3(MathF.Cos(a) * r, y, -MathF.Sin(a) * r);
+            Vector3[] corners =
+            [
+                P(a0, BankInner, 0f), P(a1, BankInner, 0f), P(a0, BankOuter, 0f), P(a1, BankOuter, 0f),
+                P(a0, BankInner, 0.01f), P(a1, BankInner, 0.01f), P(a0, BankOuter, outerRise), P(a1, BankOuter, outerRise),
+            ];
+            var piece = new SceneObject(root.World, $"BankSolid{i}");
+            piece.transform.SetParent(holder.transform, worldPositionStays: false);
+            piece.AddComponent<MeshCollider>(c => { c.convex = true; c.SetTriangles(corners, []); });
         }
     }
 
