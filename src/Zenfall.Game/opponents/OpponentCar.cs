@@ -5,6 +5,7 @@ using Zenfall.Engine.Audio;
 using Zenfall.Engine.Navigation;
 using Zenfall.Engine.Physics;
 using Zenfall.Game.Audio;
+using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
 
 namespace Zenfall.Game.Opponents;
@@ -24,6 +25,10 @@ public sealed class OpponentCar : Component
     public const float GearChangeSeconds = 0.25f;
     public const string WaypointsMissing = "Waypoints Container Couldn't Found!";
     public const string WaypointsEmpty = "Waypoints Container Doesn't Have Any Waypoints!";
+    /// <summary>A whole back-out that never took the car this far from where it stuck has not freed it, metres.</summary>
+    public const float FreedDistance = 1.5f;
+    /// <summary>How far behind itself a car that could not back out is put back on the road, metres.</summary>
+    public const float PutBackDistance = 5f;
 
     // ---- race record: read by the level, written by the finish line
     public bool inBrakeZone;
@@ -89,6 +94,9 @@ public sealed class OpponentCar : Component
     private float horizontalLean, verticalLean;
     private bool _setUp;
     private Vector2 _path;
+    // Where the car was when it began to count as stuck, and the furthest it has got from there since.
+    private Vector3 _stuckAt;
+    private float _stuckReach;
 
     // ---- what tests and scripts read
     public bool isReversing => reversing;
@@ -97,6 +105,8 @@ public sealed class OpponentCar : Component
     public float motor => motorInput;
     public float brake => brakeInput;
     public float rayPush => newInputSteer;
+    /// <summary>How many times the car could not back out and was put back on the road.</summary>
+    public int putBackCount { get; private set; }
     public bool isRaycasting => raycasting;
     public float rpm => engineRPM;
     public float zoneSpeed => maximumSpeedInBrakeZone;
@@ -279,18 +289,49 @@ public sealed class OpponentCar : Component
     private void StuckRecovery(float dt)
     {
         float forward = transform.InverseTransformDirection(rigid.velocity).Z;
-        if (speed <= 15f && forward < 1f) resetTime += dt;
+        if (speed <= 15f && forward < 1f)
+        {
+            if (resetTime == 0f) { _stuckAt = transform.position; _stuckReach = 0f; }
+            resetTime += dt;
+        }
+        if (resetTime > 0f) _stuckReach = MathF.Max(_stuckReach, Vector3.Distance(transform.position, _stuckAt));
         if (resetTime >= 4f) reversing = true;
         if (resetTime >= 6f || speed >= 25f)
         {
+            bool hung = resetTime >= 6f && _stuckReach < FreedDistance;
             reversing = false;
             resetTime = 0f;
+            if (hung) PutBack();
         }
 
         var e = transform.localEulerAngles;
         float roll = ((e.Z % 360f) + 360f) % 360f;
         if (roll > 60f && roll < 300f && speed <= 5f)
             transform.localEulerAngles = new Vector3(e.X, e.Y, 0f);
+    }
+
+    /// <summary>
+    /// The last resort of a car that backing out did not move, one hung on an edge with its driven
+    /// wheels in the air or unloaded: it is put upright and still on the road a little behind
+    /// itself, facing the way it faced, as a player's reset would. Waiting for a second back-out
+    /// would leave it hanging for twelve seconds.
+    /// </summary>
+    private void PutBack()
+    {
+        var f = transform.forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-4f) { var u = transform.up; flat = new Vector3(u.X, 0f, u.Z); }
+        flat = flat.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        var at = transform.position - flat * PutBackDistance;
+        var mesh = NavMeshData.Of(World)?.mesh;
+        if (mesh != null && mesh.SamplePosition(at, out var hit, 2f * PutBackDistance)) at = hit.position;
+        else if (World.Physics.Raycast(at + Vector3.UnitY * 5f, -Vector3.UnitY, out var ground, 20f, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid))
+            at = ground.point;
+        transform.SetPositionAndRotation(at + Vector3.UnitY * UprightReset.Lift, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z)));
+        rigid.velocity = Vector3.Zero;
+        rigid.angularVelocity = Vector3.Zero;
+        lastVelocity = 0f;
+        putBackCount++;
     }
 
     private void AntiRollBars()

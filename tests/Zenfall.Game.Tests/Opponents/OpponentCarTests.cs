@@ -136,6 +136,45 @@ public class OpponentCarTests
         Assert.Equal(0f, rig.Car.stuckSeconds, 2);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.7f)]
+    public void HungOnAnEdge_WithNoWheelOnTheGround_ItIsPutBackBehindItself_AfterOneFruitlessBackOut(float edge)
+    {
+        // Resting on its floor across a beam, every wheel in the air: no back-out can free it.
+        using var rig = new OpponentRig(at: new Vector3(0f, edge + 0.4f, 0f));
+        rig.Box("Beam", new Vector3(0f, edge / 2f, 0f), new Vector3(6f, edge, 0.8f));
+        rig.Run(1f);
+        var hung = rig.Car.transform.position;
+        Assert.All(rig.Wheels, w => Assert.False(w.isGrounded));
+
+        // The back-out runs as ever, and the car is left where it hangs until it is over.
+        float reversedAt = rig.RunUntil(() => rig.Car.isReversing, 5f);
+        Assert.InRange(reversedAt, 4f, 4.2f);
+        float putBackAt = rig.RunUntil(() => rig.Car.putBackCount > 0, 3f);
+        Assert.InRange(putBackAt, 6f, 6.2f);
+        Assert.False(rig.Car.isReversing);
+
+        rig.Run(0.5f);
+        var p = rig.Car.transform.position;
+        Assert.InRange(hung.Z - p.Z, 3f, 6f);
+        Assert.InRange(p.Y, -0.2f, 0.3f);
+        Assert.True(Vector3.Dot(rig.Car.transform.up, Vector3.UnitY) > 0.99f, "not upright");
+        Assert.All(rig.Wheels, w => Assert.True(w.isGrounded));
+        Assert.Equal(1, rig.Car.putBackCount);
+    }
+
+    [Fact]
+    public void AgainstAWall_ACarThatBacksOut_IsNeverPutBack()
+    {
+        using var rig = new OpponentRig();
+        rig.Box("Wall", new Vector3(0f, 1.5f, Nose(rig) + 0.55f), new Vector3(30f, 3f, 1f));
+        Assert.False(float.IsNaN(rig.RunUntil(() => rig.Car.isReversing, 5f)));
+        Assert.False(float.IsNaN(rig.RunUntil(() => !rig.Car.isReversing, 3f)));
+        rig.Run(0.5f);
+        Assert.Equal(0, rig.Car.putBackCount);
+    }
+
     private static float Nose(OpponentRig rig) => rig.Car.GetComponent<Zenfall.Engine.Physics.BoxCollider>()!.bounds.max.Z;
 
     [Fact]
