@@ -22,6 +22,8 @@ public sealed record Options
     public bool Photo { get; init; }
     /// <summary>Rain (true) or a clear day (false) instead of the weather's roll.</summary>
     public bool? Rain { get; init; }
+    /// <summary>How many computer-driven cars the sandbox starts round the player.</summary>
+    public int? Opponents { get; init; }
 }
 
 /// <summary>Either the options, or the one line that says what was wrong with the command line.</summary>
@@ -36,7 +38,7 @@ public static class CommandLine
         """
         Usage:
           zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
-                  [--scene NAME] [--car N] [--weather clear|rain] [--photo]
+                  [--scene NAME] [--car N] [--opponents N] [--weather clear|rain] [--photo]
           zenfall save show [--data-dir DIR]
 
         Options:
@@ -49,6 +51,7 @@ public static class CommandLine
           --car N          drive car N, 1 to 5, in the sandbox
           --weather W      clear or rain, instead of rolling the weather
           --photo          photo mode: P freezes, R resumes, S saves a picture at 4x the window
+          --opponents N    start N computer-driven cars, 0 to 8, round the player in the sandbox
           --help           show this text
 
         save show prints the saved progress as one JSON object and changes nothing.
@@ -90,7 +93,7 @@ public static class CommandLine
             if (!name.StartsWith('-')) return Fail($"unexpected argument '{arg}'");
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
-            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--weather" or "--photo";
+            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -110,6 +113,7 @@ public static class CommandLine
                 case "--scene":
                 case "--car":
                 case "--weather":
+                case "--opponents":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -131,6 +135,11 @@ public static class CommandLine
                         case "--weather":
                             if (value is not ("clear" or "rain")) return Fail($"--weather needs clear or rain, not '{value}'");
                             options = options with { Rain = value == "rain" };
+                            break;
+                        case "--opponents":
+                            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxOpponents)
+                                return Fail($"--opponents needs a number from 0 to {MaxOpponents}, not '{value}'");
+                            options = options with { Opponents = n };
                             break;
                         case "--frames":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
@@ -169,10 +178,13 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "Zenfall");
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--weather" or "--photo";
+    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo";
 
     /// <summary>How many cars the garage holds.</summary>
     public const int MaxCar = 5;
+
+    /// <summary>How many computer-driven cars the sandbox has room for.</summary>
+    public const int MaxOpponents = 8;
 
     private static ParseResult Fail(string message) => new(null, message);
 }

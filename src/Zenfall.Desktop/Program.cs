@@ -136,6 +136,7 @@ public static class ZenfallProgram
             }
             if (options.Car is int car) SandboxScene.CarNumber = car;
             WeatherEffcetManager.ForceRain = options.Rain;
+            if (options.Opponents is int opponents) SandboxScene.Opponents = opponents;
             world.Scenes.LoadNow(GameScenes.Boot);
             if (options.Photo) AddPhotoKeys(world);
             // The boot scene sets up the progress store and services, which survive into the chosen scene.

@@ -138,6 +138,11 @@ public class CommandLineTests
     [InlineData("--weather rain --weather clear", "given twice")]
     [InlineData("--photo=yes", "--photo takes no value")]
     [InlineData("save show --photo", "does not apply to 'save show'")]
+    [InlineData("--opponents", "--opponents needs a value")]
+    [InlineData("--opponents 9", "from 0 to 8, not '9'")]
+    [InlineData("--opponents -2", "not '-2'")]
+    [InlineData("--opponents four", "not 'four'")]
+    [InlineData("save show --opponents 2", "does not apply to 'save show'")]
     public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
     {
         var stdout = new StringWriter();

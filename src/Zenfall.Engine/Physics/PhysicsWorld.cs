@@ -97,6 +97,10 @@ public sealed class PhysicsWorld : IDisposable
                 Gravity = Jitter2.LinearMath.JVector.Zero, // applied per body, so each can opt out
                 AllowDeactivation = _allowSleeping,
                 BroadPhaseFilter = _triggers,
+                // The broad phase finds new pairs in an order that follows a hash seeded afresh in
+                // each process; solved in that order, the same scene drifts apart from one run to
+                // the next. Sorted, every run repeats step for step.
+                SolveMode = SolveMode.Deterministic,
             };
             _j.PreSubStep += OnPreSubStep;
             return _j;

@@ -8,6 +8,7 @@ using Zenfall.Game.Cameras;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Effects;
 using Zenfall.Game.Props;
+using Zenfall.Game.Opponents;
 using Zenfall.Game.Race;
 using Zenfall.Game.Weather;
 using Zenfall.Game.WorldObjects;
@@ -29,6 +30,9 @@ public static class SandboxScene
 
     /// <summary>Which car (1 to 5) the sandbox puts the player in; the host sets it from the command line.</summary>
     public static int CarNumber { get; set; } = 1;
+
+    /// <summary>How many computer-driven cars (0 to 8) start round the player; the host sets it from the command line.</summary>
+    public static int Opponents { get; set; }
 
     // Where each feature sits, so tests and scripts can find them.
     public static readonly Vector3 Spawn = new(0f, 0.6f, 0f);
@@ -134,6 +138,7 @@ public static class SandboxScene
         WeatherRig.Build(world, camObject.GetComponent<Camera>()!, Spawn with { Y = 0f });
         PropPieces.SpinningBar(root, SpinnerAt);
         PropPieces.SwingingChain(root, ChainAt);
+        if (Opponents > 0) OpponentCars.AddAround(world, root, car.gameObject, Opponents);
     }
 
     private static readonly Lazy<(Mesh ground, Mesh features, Mesh paint)> Meshes = new(BuildMeshes);
