@@ -40,9 +40,11 @@ public static class OpponentCars
             var root = template.gameObject;
             // The template's player controls give way to the computer's.
             template.enabled = false;
+            root.tag = ColliderTag;
+            // The body's shape (the chassis) is what a finish line or a trigger meets.
+            PlayerVehicleManager.TagBodyShapes(template, ColliderTag);
             world.Destroy(template);
             root.name = $"Opponent_{spec.name}";
-            root.tag = ColliderTag;
             root.transform.SetPositionAndRotation(position, rotation);
 
             var wheels = root.GetComponentsInChildren<WheelCollider>(includeInactive: true);

@@ -91,7 +91,9 @@ public class OpponentCarTests
         Assert.Equal(Vector3.Zero, agent.transform.localPosition);
         Assert.Equal(3f, rig.Body.maxAngularVelocity);
         Assert.Equal(OpponentCars.ColliderTag, car.gameObject.tag);
-        Assert.NotNull(car.gameObject.GetComponent<Zenfall.Engine.Physics.BoxCollider>());
+        var chassis = car.transform.Find("Chassis")!.gameObject;
+        Assert.NotNull(chassis.GetComponent<Zenfall.Engine.Physics.BoxCollider>());
+        Assert.Equal(OpponentCars.ColliderTag, chassis.tag);
         rig.Frames(1);
         Assert.Null(car.gameObject.GetComponent<Zenfall.Vehicles.CarController>());
     }
@@ -175,7 +177,7 @@ public class OpponentCarTests
         Assert.Equal(0, rig.Car.putBackCount);
     }
 
-    private static float Nose(OpponentRig rig) => rig.Car.GetComponent<Zenfall.Engine.Physics.BoxCollider>()!.bounds.max.Z;
+    private static float Nose(OpponentRig rig) => rig.Car.transform.Find("Chassis")!.gameObject.GetComponent<Zenfall.Engine.Physics.BoxCollider>()!.bounds.max.Z;
 
     [Fact]
     public void StuckRecovery_StopsEarly_AtTwentyFiveSpeedUnits()
