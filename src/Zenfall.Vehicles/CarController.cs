@@ -149,6 +149,10 @@ public sealed class CarController : Component
         if (reverse) governor = Math.Clamp((30f - speed) / 5f, 0f, 1f);
         float wheelTorque = gearbox.shifting ? 0f : engineTorque * ratio * drive * boost * governor / Math.Max(1, driven);
         if (reverse) wheelTorque = -wheelTorque;
+        // Off the pedal in a forward gear the engine holds the car back, harder at high revs and in
+        // the low gears, so a car let go slows down as one on a road does.
+        else if (!gearbox.shifting && drive < 0.01f && forwardSpeed > EngineBrakeFrom)
+            wheelTorque = -spec.maxEngineTorque * EngineBrakeShare * ratio * Math.Clamp(engineRpm / spec.maxRpm, 0.2f, 1f) / Math.Max(1, driven);
 
         groundedWheels = 0;
         for (int i = 0; i < 4; i++)
@@ -180,7 +184,19 @@ public sealed class CarController : Component
         float v2 = velocity.LengthSquared();
         if (groundedWheels > 0) body.AddForce(-up * spec.downforce * preset.downforce * v2);
         if (v2 > 0.01f) body.AddForce(-velocity * velocity.Length() * 0.35f);
+        // Rolling resistance of the grounded tyres, against the way the car rolls.
+        var rolling = velocity - up * Vector3.Dot(velocity, up);
+        float rollingSpeed = rolling.Length();
+        // Eased in below a walking pace, so it brings the car to rest instead of rocking it about zero.
+        if (groundedWheels > 0 && rollingSpeed > 1e-3f)
+            body.AddForce(-rolling / rollingSpeed * MathF.Min(1f, rollingSpeed / 0.3f) * RollingResistance * spec.mass * 9.81f * groundedWheels / 4f);
     }
+
+    /// <summary>Share of peak engine torque that holds the car back off the pedal, at the rev limit.</summary>
+    public const float EngineBrakeShare = 0.12f;
+    /// <summary>Rolling resistance coefficient of a road tyre.</summary>
+    public const float RollingResistance = 0.015f;
+    private const float EngineBrakeFrom = 0.5f;
 
     private bool IsDriven(int i) => spec.drive switch
     {

@@ -64,6 +64,27 @@ public class CarDrivingTests(ITestOutputHelper output)
         Assert.InRange(d, 20f, 50f); // under 20 m would be more grip than a tyre has
     }
 
+    // Let go of the pedal: the engine and the tyres slow the car as on a road, and a car nudged
+    // to a walking pace rolls to a stop rather than on for ever.
+    [Theory, MemberData(nameof(Cars))]
+    public void OffThePedal_TheCarSlows_AndRollsToAStop(int n)
+    {
+        using var rig = new CarRig(n, start: new Vector3(0, 0, -150f));
+        rig.Settle();
+        rig.Car.throttleInput = 1f;
+        Assert.True(float.IsFinite(rig.Run(30f, () => rig.ForwardKmh >= 80f)));
+        rig.Car.throttleInput = 0f;
+        rig.Run(5f);
+        float after5 = rig.ForwardKmh;
+        output.WriteLine($"car {n} coasts from 80 to {after5:0.0} km/h in 5 s");
+        Assert.InRange(after5, 50f, 76f); // a real car loses about 1 to 2 km/h a second, not nothing
+
+        rig.Body.velocity = rig.Car.transform.forward * 4.5f;
+        float t = rig.Run(20f, () => rig.SpeedKmh < 0.5f);
+        output.WriteLine($"car {n} rolls to a stop from 4.5 m/s in {t:0.0} s");
+        Assert.True(float.IsFinite(t), "a car let go at 4.5 m/s never stopped");
+    }
+
     [Theory, MemberData(nameof(Cars))]
     public void ThirtyMetreCircle_HeldAtFifty_StaysOnItsWheels(int n)
     {
