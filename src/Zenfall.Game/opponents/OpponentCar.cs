@@ -4,6 +4,7 @@ using Zenfall.Engine;
 using Zenfall.Engine.Audio;
 using Zenfall.Engine.Navigation;
 using Zenfall.Engine.Physics;
+using Zenfall.Engine.Rendering;
 using Zenfall.Game.Audio;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
@@ -93,6 +94,7 @@ public sealed class OpponentCar : Component
     private float rotationValueFL, rotationValueFR, rotationValueRL, rotationValueRR;
     private float horizontalLean, verticalLean;
     private bool _setUp;
+    private readonly List<ParticleSystem> wheelParticles = new();
     private Vector2 _path;
     // Where the car was when it began to count as stuck, and the furthest it has got from there since.
     private Vector3 _stuckAt;
@@ -147,6 +149,18 @@ public sealed class OpponentCar : Component
             a.updatePosition = false;
             a.updateRotation = false;
         });
+
+        if (wheelSmoke != null)
+            foreach (var wheel in allWheelColliders)
+            {
+                var copy = World.Instantiate(wheelSmoke, transform.position, transform.rotation);
+                var particles = copy.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+                if (particles == null) continue;
+                particles.enableEmission = false;
+                wheelParticles.Add(particles);
+                copy.transform.SetParent(wheel.transform, worldPositionStays: true);
+                copy.transform.localPosition = Vector3.Zero;
+            }
 
         ApplyCenterOfMass();
         rigid.maxAngularVelocity = 3f;
@@ -364,6 +378,7 @@ public sealed class OpponentCar : Component
         WheelVisual(RearLeftWheelCollider, RearLeftWheelTransform, ref rotationValueRL, steered: false, dt);
         WheelVisual(RearRightWheelCollider, RearRightWheelTransform, ref rotationValueRR, steered: false, dt);
         SkidSound(dt);
+        Smoke();
         Gears();
         BodyLean(dt);
         navigatorObject.transform.localPosition = Vector3.Zero;
@@ -399,6 +414,21 @@ public sealed class OpponentCar : Component
         else
             skidAudio.volume -= dt;
     }
+
+    /// <summary>A wheel sliding sideways or spinning smokes while the car is moving.</summary>
+    private void Smoke()
+    {
+        for (int i = 0; i < wheelParticles.Count && i < allWheelColliders.Length; i++)
+        {
+            allWheelColliders[i].GetGroundHit(out var hit);
+            bool slipping = MathF.Abs(hit.sidewaysSlip) > 0.25f || MathF.Abs(hit.forwardSlip) > 0.5f;
+            if (slipping && !wheelParticles[i].enableEmission && speed > 1f) wheelParticles[i].enableEmission = true;
+            else if (!slipping) wheelParticles[i].enableEmission = false;
+        }
+    }
+
+    /// <summary>The smoke emitters, one a wheel, when the car smokes.</summary>
+    public IReadOnlyList<ParticleSystem> emitters => wheelParticles;
 
     private void Gears()
     {

@@ -3,6 +3,8 @@ using Zenfall.Engine;
 using Zenfall.Engine.Navigation;
 using Zenfall.Engine.Physics;
 using Zenfall.Game.Audio;
+using Zenfall.Game.Cameras;
+using Zenfall.Game.Effects;
 using Zenfall.Game.Race;
 using Zenfall.Game.WorldObjects;
 using Zenfall.Vehicles;
@@ -44,6 +46,9 @@ public static class OpponentCars
             // The body's shape (the chassis) is what a finish line or a trigger meets.
             PlayerVehicleManager.TagBodyShapes(template, ColliderTag);
             world.Destroy(template);
+            // The player's own sound, lamps, smoke and hood view go with the player's controls: the
+            // opponent sounds and smokes by itself, and the hood view is only ever the player's.
+            StripPlayerParts(world, root);
             root.name = $"Opponent_{spec.name}";
             root.transform.SetPositionAndRotation(position, rotation);
 
@@ -61,10 +66,21 @@ public static class OpponentCars
             com.transform.localPosition = body.centerOfMass;
 
             car = root.AddComponent(Tuned(spec, carNumber, wheels, root.transform, com.transform, player, waypoints));
+            car.wheelSmoke = CarEffects.SmokeTemplate(world);
             car.enabled = enabled;
             foreach (var w in wheels) w.gameObject.AddComponent<OpponentWheel>(m => m.carController = car);
         });
         return car;
+    }
+
+    private static void StripPlayerParts(World world, SceneObject root)
+    {
+        foreach (var c in root.GetComponents<CarAudio>()) world.Destroy(c);
+        foreach (var c in root.GetComponents<LightsController>()) world.Destroy(c);
+        foreach (var c in root.GetComponents<SlipSmoke>()) world.Destroy(c);
+        foreach (var c in root.GetComponents<SmokeIntanition>()) world.Destroy(c);
+        foreach (var c in root.GetComponents<HoodCameraManager>()) world.Destroy(c);
+        if (root.transform.Find(CarEffects.SkidSoundName) is { } skid) world.Destroy(skid.gameObject);
     }
 
     /// <summary>The driver's settings for a car of <paramref name="spec"/>: gears spread up to its top speed, torque for about half a g.</summary>
@@ -129,10 +145,6 @@ public static class OpponentCars
         WaypointsContainer container = null!;
         world.Build(() =>
         {
-            level.AddComponent<NavMeshSurface>();
-            foreach (var body in level.GetComponentsInChildren<Rigidbody>(includeInactive: true))
-                body.gameObject.AddComponent<NavMeshSurface>(s => s.enabled = false);
-
             var holder = new SceneObject(world, "Waypoints");
             container = holder.AddComponent<WaypointsContainer>();
             for (int i = 0; i < ringPoints; i++)
@@ -144,7 +156,7 @@ public static class OpponentCars
                 p.transform.position = centre + new Vector3(MathF.Cos(a) * ringRadius - WaypointsContainer.Shift, 0f, MathF.Sin(a) * ringRadius);
                 container.waypoints.Add(p.transform);
             }
-            NavMeshBuilder.Build(world);
+            LevelOpponents.BakeNavigation(world, level);
         });
         return container;
     }

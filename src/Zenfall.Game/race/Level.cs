@@ -1,4 +1,6 @@
 using Zenfall.Engine;
+using Zenfall.Game.Core;
+using Zenfall.Game.Opponents;
 
 namespace Zenfall.Game.Race;
 
@@ -23,8 +25,17 @@ public class Level : Component
     /// <summary>The opponents' race times, sorted, once filled.</summary>
     public List<float> timesList = new();
 
-    // Opponent cars (their list, their switching off in play, their staggered start and their
-    // times) join here with the opponent car's own component.
+    /// <summary>The level's opponent cars, built switched off; the countdown's end starts them one by one.</summary>
+    public OpponentCar[] smartCarList = [];
+    private int index;
+
+    // A record in mode 1 (every record the game writes) takes the opponents off the road.
+    protected override void OnEnable()
+    {
+        var store = PlayerDataController.Instance;
+        if (store?.playerData != null && store.playerData.CurrentMode == 1)
+            foreach (var car in smartCarList) car?.gameObject.SetActive(false);
+    }
 
     /// <summary>Shows only camera <paramref name="index"/> (from 1) of <see cref="CamerasList"/>.</summary>
     public void ActiveCamera(int index)
@@ -37,5 +48,18 @@ public class Level : Component
     public void DeActiveCameras()
     {
         foreach (var c in CamerasList) c?.SetActive(false);
+        // The opponents leave 1.5 s apart, the first at once.
+        for (int j = 0; j < smartCarList.Length; j++) Invoke(activeCars, j * 1.5f);
     }
+
+    /// <summary>Switches on the next opponent's driver; a car already taken off the road stays off.</summary>
+    public void activeCars()
+    {
+        if (index < smartCarList.Length && smartCarList[index] != null) smartCarList[index].enabled = true;
+        index++;
+    }
+
+    /// <summary>The opponents' race times, end minus start, sorted.</summary>
+    public void setTimesList() =>
+        timesList = smartCarList.Where(c => c != null).Select(c => c.endTime - c.startTime).Order().ToList();
 }

@@ -213,7 +213,7 @@ public sealed class LevelStructuresTests
         }
 
         var built = new List<(string Marker, int Car, int Number)>();
-        LevelBuilder.OpponentBuilder = (marker, data, number) => built.Add((marker.name, data.Car, number));
+        LevelBuilder.OpponentBuilder = (marker, _, data, number) => built.Add((marker.name, data.Car, number));
         try
         {
             using var race = new RaceWorld();

@@ -51,15 +51,16 @@ public static class LevelBuilder
             l.isSurvivalMission = data.IsSurvivalMission;
             l.time = data.Time;
             l.mission = data.Mission;
+            l.smartCarList = root.GetComponentsInChildren<Opponents.OpponentCar>(includeInactive: true).ToArray();
         });
     }
 
     /// <summary>
-    /// Builds a lap race's opponent at its start marker (the marker, its parent, the opponent's data,
-    /// its number from 1). The opponents' own code registers it; while none is registered the
-    /// markers stand empty and the race runs without them.
+    /// Builds a lap race's opponent at its start marker (the marker, the level's data for its route,
+    /// the opponent's data, its number from 1). The opponents' own code registers it; while none is
+    /// registered the markers stand empty and the race runs without them.
     /// </summary>
-    public static Action<SceneObject, OpponentData, int>? OpponentBuilder { get; set; }
+    public static Action<SceneObject, LevelData, OpponentData, int>? OpponentBuilder { get; set; }
 
     private static void Opponents(SceneObject root, LevelData data)
     {
@@ -67,7 +68,7 @@ public static class LevelBuilder
         {
             var o = data.Opponents[i];
             var marker = Child(root, $"Opponent{i + 1}", o.Point, o.Heading);
-            OpponentBuilder?.Invoke(marker, o, i + 1);
+            OpponentBuilder?.Invoke(marker, data, o, i + 1);
         }
     }
 

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Navigation;
+using Zenfall.Engine.Physics;
+using Zenfall.Game.Race;
+using Zenfall.Game.Race.Levels;
+
+namespace Zenfall.Game.Opponents;
+
+/// <summary>
+/// Puts the lap races' listed opponents into their levels: each one's car, switched off, with the
+/// lap's waypoints and brake zones before the sharp bends; and bakes a level's ground for them.
+/// </summary>
+public static class LevelOpponents
+{
+    /// <summary>A bend sharper than this, degrees, gets a brake zone before it.</summary>
+    public const float SharpBendDegrees = 50f;
+    /// <summary>The speed a brake zone holds, speed units (about 60 km/h).</summary>
+    public const float BendSpeed = 50f;
+    public const float ZoneLength = 24f;
+
+    /// <summary>Registers the builder with the levels; calling it again changes nothing.</summary>
+    public static void UseInLevels() => LevelBuilder.OpponentBuilder = BuildAt;
+
+    private static void BuildAt(SceneObject marker, LevelData level, OpponentData data, int number)
+    {
+        var root = marker.transform.parent!.gameObject;
+        var waypoints = root.GetComponentInChildren<WaypointsContainer>(includeInactive: true) ?? Route(root, level);
+        var hare = LevelBuilder.Child(root, $"LapHare{number}", marker.transform.position, Quaternion.Identity);
+        var car = OpponentCars.Build(root.World, Math.Clamp(data.Car, 1, CarTemplates.Count), marker.transform.position + new Vector3(0f, 0.6f, 0f),
+            marker.transform.rotation, hare, waypoints, enabled: false);
+        car.transform.SetParent(root.transform, worldPositionStays: true);
+        hare.AddComponent<LapHare>(h => h.car = car);
+    }
+
+    /// <summary>The lap's waypoints on the road's centre line, and its brake zones.</summary>
+    private static WaypointsContainer Route(SceneObject root, LevelData level)
+    {
+        var line = level.RoadPoints.Select(p => p with { Y = 0f }).ToList();
+        var holder = LevelBuilder.Child(root, "Waypoints", Vector3.Zero, Quaternion.Identity);
+        var container = holder.AddComponent<WaypointsContainer>();
+        for (int i = 0; i < line.Count; i++)
+        {
+            // Laid out 8 m the other way, as the container moves them when the race begins.
+            var p = LevelBuilder.Child(holder, $"Waypoint{i + 1}", line[i] - new Vector3(WaypointsContainer.Shift, 0f, 0f), Quaternion.Identity);
+            container.waypoints.Add(p.transform);
+        }
+
+        var zones = LevelBuilder.Child(root, "BrakeZones", Vector3.Zero, Quaternion.Identity);
+        var list = zones.AddComponent<BrakeZonesContainer>();
+        foreach (var (at, heading) in SharpBends(line))
+        {
+            var z = LevelBuilder.Child(zones, $"BrakeZone{list.brakeZones.Count + 1}", at - heading * (ZoneLength / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
+            z.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(level.RoadWidth + 6f, 4f, ZoneLength); c.center = new Vector3(0f, 1f, 0f); });
+            z.AddComponent<BrakeZone>(b => b.targetSpeed = BendSpeed);
+            list.brakeZones.Add(z);
+        }
+        return container;
+    }
+
+    /// <summary>The road's bends sharper than <see cref="SharpBendDegrees"/>: the bend point and the way in.</summary>
+    public static IEnumerable<(Vector3 At, Vector3 Heading)> SharpBends(IReadOnlyList<Vector3> line)
+    {
+        for (int i = 1; i + 1 < line.Count; i++)
+        {
+            var a = line[i] - line[i - 1];
+            var b = line[i + 1] - line[i];
+            if (a.LengthSquared() < 1e-4f || b.LengthSquared() < 1e-4f) continue;
+            a = Vector3.Normalize(a);
+            b = Vector3.Normalize(b);
+            float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
+            if (degrees > SharpBendDegrees) yield return (line[i], a);
+        }
+    }
+
+    /// <summary>
+    /// Bakes the navigation mesh of an active level's ground, loose bodies left out. Call it while
+    /// the scene is built or loading, not on a race frame: it takes a good part of a second.
+    /// </summary>
+    public static NavMeshData BakeNavigation(World world, SceneObject level)
+    {
+        NavMeshData data = null!;
+        world.Build(() =>
+        {
+            if (level.GetComponent<NavMeshSurface>() == null) level.AddComponent<NavMeshSurface>();
+            foreach (var body in level.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+                if (body.gameObject.GetComponent<NavMeshSurface>() == null)
+                    body.gameObject.AddComponent<NavMeshSurface>(s => s.enabled = false);
+            data = NavMeshBuilder.Build(world);
+        });
+        return data;
+    }
+}
