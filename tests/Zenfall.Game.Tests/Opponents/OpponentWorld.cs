@@ -5,24 +5,43 @@ using Zenfall.Engine;
 using Zenfall.Engine.Hosting;
 using Zenfall.Game.Core;
 using Zenfall.Game.Opponents;
+using Zenfall.Game.Race;
+using Zenfall.Game.Race.Levels;
+using Zenfall.Game.Tests.Race;
 using Zenfall.Game.Scenes;
 using Zenfall.Vehicles;
 
-/// <summary>The driving sandbox in a headless world at 50 frames a second, with opponents round the parked player.</summary>
+/// <summary>
+/// The driving sandbox, or a shipped level file's map, in a headless world at 50 frames a second,
+/// with opponents round the parked player.
+/// </summary>
 internal sealed class OpponentWorld : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public OpponentWorld(int opponents)
+    public OpponentWorld(int opponents, string? map = null)
     {
         VehicleSettings.ResetToStartValues();
         PlayerDataController.Instance = null;
         Folder = Directory.CreateTempSubdirectory("zenfall-opponents-").FullName;
         World = new World(Folder, randomSeed: 5);
         Host = new HeadlessHost(World, Dt);
-        World.Build(() => SandboxScene.Build(World));
+        SceneObject level;
+        if (map == null)
+        {
+            World.Build(() => SandboxScene.Build(World));
+            level = World.Objects.First(o => o.name == "Sandbox");
+        }
+        else
+        {
+            var data = ShippedLevels.Load(map);
+            Level built = null!;
+            World.Build(() => built = LevelBuilder.Build(World, data, LevelBuilder.Materials.Default()));
+            level = built.gameObject;
+            level.SetActive(true);
+            World.Build(() => CarTemplates.Build(World, 1).transform.SetPositionAndRotation(data.Spawn.Point + new Vector3(0f, 0.6f, 0f), data.Spawn.Heading));
+        }
         Player = World.FindObjectOfType<CarController>()!;
-        var level = World.Objects.First(o => o.name == "Sandbox");
         Cars = OpponentCars.AddAround(World, level, Player.gameObject, opponents);
     }
 

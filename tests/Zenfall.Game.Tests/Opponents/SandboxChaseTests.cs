@@ -7,17 +7,19 @@ using Zenfall.Game.Opponents;
 public class SandboxChaseTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]   // started with their backs to the player: they must turn round first
-    public void FourOpponents_ReachTheParkedPlayer_WithinAMinute_NeverStuckNorFallen(bool facingAway)
+    [InlineData(null, false)]
+    [InlineData(null, true)]   // started with their backs to the player: they must turn round first
+    [InlineData("free-1.json", false)]
+    [InlineData("free-2.json", false)]
+    public void FourOpponents_ReachTheParkedPlayer_WithinAMinute_NeverStuckNorFallen(string? map, bool facingAway)
     {
-        using var w = new OpponentWorld(opponents: 4);
+        using var w = new OpponentWorld(opponents: 4, map);
         var cars = w.Cars;
         if (facingAway)
             foreach (var c in cars)
             {
                 var p = c.transform.position;
-                c.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(p.X, p.Z) + 0.05f);
+                c.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(p.X - w.Player.transform.position.X, p.Z - w.Player.transform.position.Z) + 0.05f);
             }
         var reached = new float[cars.Count];
         Array.Fill(reached, float.NaN);
