@@ -13,11 +13,13 @@ namespace Zenfall.Game.Opponents;
 /// </summary>
 public static class LevelOpponents
 {
-    /// <summary>A bend sharper than this, degrees, gets a brake zone before it.</summary>
-    public const float SharpBendDegrees = 50f;
+    /// <summary>A road turning more than this, degrees, within <see cref="BendWindow"/> metres is a sharp bend.</summary>
+    public const float SharpBendDegrees = 45f;
+    public const float BendWindow = 50f;
     /// <summary>The speed a brake zone holds, speed units (about 60 km/h).</summary>
     public const float BendSpeed = 50f;
-    public const float ZoneLength = 24f;
+    /// <summary>A brake zone's length along the road, centred on the bend's way in, metres.</summary>
+    public const float ZoneLength = 40f;
 
     /// <summary>Registers the builder with the levels; calling it again changes nothing.</summary>
     public static void UseInLevels() => LevelBuilder.OpponentBuilder = BuildAt;
@@ -30,6 +32,7 @@ public static class LevelOpponents
         var car = OpponentCars.Build(root.World, Math.Clamp(data.Car, 1, CarTemplates.Count), marker.transform.position + new Vector3(0f, 0.6f, 0f),
             marker.transform.rotation, hare, waypoints, enabled: false);
         car.transform.SetParent(root.transform, worldPositionStays: true);
+        car.currentWaypoint = FirstAhead(level.RoadPoints.ToList(), marker.transform.position, marker.transform.forward);
         hare.AddComponent<LapHare>(h => h.car = car);
     }
 
@@ -50,7 +53,7 @@ public static class LevelOpponents
         var list = zones.AddComponent<BrakeZonesContainer>();
         foreach (var (at, heading) in SharpBends(line))
         {
-            var z = LevelBuilder.Child(zones, $"BrakeZone{list.brakeZones.Count + 1}", at - heading * (ZoneLength / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
+            var z = LevelBuilder.Child(zones, $"BrakeZone{list.brakeZones.Count + 1}", at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
             z.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(level.RoadWidth + 6f, 4f, ZoneLength); c.center = new Vector3(0f, 1f, 0f); });
             z.AddComponent<BrakeZone>(b => b.targetSpeed = BendSpeed);
             list.brakeZones.Add(z);
@@ -58,19 +61,44 @@ public static class LevelOpponents
         return container;
     }
 
-    /// <summary>The road's bends sharper than <see cref="SharpBendDegrees"/>: the bend point and the way in.</summary>
+    /// <summary>
+    /// Where the road starts turning sharply: the first point of each run of points from which it
+    /// turns more than <see cref="SharpBendDegrees"/> within <see cref="BendWindow"/> metres, with the way in.
+    /// </summary>
     public static IEnumerable<(Vector3 At, Vector3 Heading)> SharpBends(IReadOnlyList<Vector3> line)
     {
-        for (int i = 1; i + 1 < line.Count; i++)
+        bool inBend = false;
+        for (int i = 0; i + 1 < line.Count; i++)
         {
-            var a = line[i] - line[i - 1];
-            var b = line[i + 1] - line[i];
-            if (a.LengthSquared() < 1e-4f || b.LengthSquared() < 1e-4f) continue;
-            a = Vector3.Normalize(a);
-            b = Vector3.Normalize(b);
-            float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
-            if (degrees > SharpBendDegrees) yield return (line[i], a);
+            float turned = 0f, walked = 0f;
+            for (int k = i + 1; k + 1 < line.Count && walked < BendWindow; k++)
+            {
+                var a = line[k] - line[k - 1];
+                var b = line[k + 1] - line[k];
+                walked += b.Length();
+                if (a.LengthSquared() < 1e-4f || b.LengthSquared() < 1e-4f) continue;
+                turned += MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f));
+            }
+            bool sharp = turned * 180f / MathF.PI > SharpBendDegrees;
+            if (sharp && !inBend && (line[i + 1] - line[i]).LengthSquared() > 1e-4f)
+                yield return (line[i + 1], Vector3.Normalize(line[i + 1] - line[i]));
+            inBend = sharp;
         }
+    }
+
+    /// <summary>The nearest point of the route in front of a car standing at <paramref name="at"/> facing <paramref name="forward"/>.</summary>
+    public static int FirstAhead(IReadOnlyList<Vector3> route, Vector3 at, Vector3 forward)
+    {
+        int best = 0;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < route.Count; i++)
+        {
+            var to = route[i] - at;
+            to.Y = 0f;
+            if (Vector3.Dot(to, forward) <= 0f) continue;
+            if (to.Length() < nearest) { nearest = to.Length(); best = i; }
+        }
+        return best;
     }
 
     /// <summary>
