@@ -263,7 +263,14 @@ internal static class Designs
         k.Ramps.AddRange(side.Ramps);
         k.Pyramid(new Vector3(40f, 0f, 120f), 0f).Pyramid(new Vector3(260f, 0f, 330f), 45f).Pyramid(new Vector3(90f, 0f, 300f), 90f).Pyramid(new Vector3(230f, 0f, 90f), 20f);
         k.Prop(SpinningBar, 500f, 0f, speed: 50f).Prop(SpinningBar, 1000f, 0f, speed: 50f).Sweeper(1450f, angle: 50f, period: 0.6f);
+        FreeRivals(k, 80f, 650f, 1100f, 1600f);
         return k.Level(1, "Open Fields", "Free drive: jump, climb the lookout, knock the boxes over. No clock, no goal.", timed: false, seconds: 600f, freeDrive: true);
+    }
+
+    /// <summary>A free map's four computer-driven cars, on the loop at these distances, the garage's cars in turn.</summary>
+    private static void FreeRivals(Sketch k, params float[] at)
+    {
+        for (int i = 0; i < at.Length; i++) k.Opponent(i % 5 + 1, at[i], i % 2 == 0 ? -3f : 3f);
     }
 
     // Free 2: a road round a lake, a creek to jump, a hill with a view over the water, and props.
@@ -281,6 +288,7 @@ internal static class Designs
         k.Ramps.AddRange(hill.Ramps);
         k.Pyramid(new Vector3(-30f, 0f, 60f), 0f).Pyramid(new Vector3(-30f, 0f, 300f), 0f).Pyramid(new Vector3(220f, 0f, 380f), 30f);
         k.Sweeper(300f, angle: 50f, period: 0.6f).Prop(SwingingChain, 1000f, 0f).Prop(SpinningBar, 1400f, 0f, speed: 45f);
+        FreeRivals(k, 70f, 600f, 800f, 1200f);
         return k.Level(2, "Lakeside", "Free drive round the lake: jump the creek, climb the hill for the view. Mind the water.", timed: false, seconds: 600f, freeDrive: true);
     }
 }

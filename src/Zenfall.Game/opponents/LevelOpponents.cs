@@ -8,8 +8,9 @@ using Zenfall.Game.Race.Levels;
 namespace Zenfall.Game.Opponents;
 
 /// <summary>
-/// Puts the lap races' listed opponents into their levels: each one's car, switched off, with the
-/// lap's waypoints and brake zones before the sharp bends; and bakes a level's ground for them.
+/// Puts the listed opponents into their levels, with the route's waypoints and brake zones before
+/// its sharp bends: a lap race's cars switched off, in the level's list, to race the lap; a
+/// free-drive map's cars running, outside any list, after the player. It also bakes a level's ground for them.
 /// </summary>
 public static class LevelOpponents
 {
@@ -28,12 +29,14 @@ public static class LevelOpponents
     {
         var root = marker.transform.parent!.gameObject;
         var waypoints = root.GetComponentInChildren<WaypointsContainer>(includeInactive: true) ?? Route(root, level);
-        var hare = LevelBuilder.Child(root, $"LapHare{number}", marker.transform.position, Quaternion.Identity);
+        // A lap race's car follows the lap and waits for the start; a free map's comes after the player at once.
+        var hare = LevelBuilder.Child(root, $"{(level.FreeDrive ? "Player" : "Lap")}Hare{number}", marker.transform.position, Quaternion.Identity);
         var car = OpponentCars.Build(root.World, Math.Clamp(data.Car, 1, CarTemplates.Count), marker.transform.position + new Vector3(0f, 0.6f, 0f),
-            marker.transform.rotation, hare, waypoints, enabled: false);
+            marker.transform.rotation, hare, waypoints, enabled: level.FreeDrive);
         car.transform.SetParent(root.transform, worldPositionStays: true);
         car.currentWaypoint = FirstAhead(level.RoadPoints.ToList(), marker.transform.position, marker.transform.forward);
-        hare.AddComponent<LapHare>(h => h.car = car);
+        if (level.FreeDrive) hare.AddComponent<PlayerHare>();
+        else hare.AddComponent<LapHare>(h => h.car = car);
     }
 
     /// <summary>The lap's waypoints on the road's centre line, and its brake zones.</summary>

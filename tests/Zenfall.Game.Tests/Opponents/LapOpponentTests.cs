@@ -88,3 +88,29 @@ public class LapOpponentTests(ITestOutputHelper output)
         }
     }
 }
+
+public class SharpBendTests
+{
+    [Fact]
+    public void TheOvalsTwoHairpins_AreSharp_ItsStraightsAndAGentleCurveAreNot()
+    {
+        var oval = ShippedLevels.Load("level-07.json").RoadPoints.ToList();
+        var bends = LevelOpponents.SharpBends(oval).ToList();
+        Assert.Equal(2, bends.Count);
+        Assert.Contains(bends, b => MathF.Abs(b.At.Z - 260f) < 15f && b.Heading.Z > 0.9f);
+        Assert.Contains(bends, b => MathF.Abs(b.At.Z) < 15f && b.At.X > 100f && b.Heading.Z < -0.9f);
+
+        // 2 degrees every 10 m: 10 degrees in 50 m.
+        var gentle = Enumerable.Range(0, 40).Select(i => new Vector3(MathF.Sin(i * 0.035f) * 286f, 0f, MathF.Cos(i * 0.035f) * 286f)).ToList();
+        Assert.Empty(LevelOpponents.SharpBends(gentle));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1)]    // facing up the first straight: the hairpin's start, not the point behind
+    [InlineData(0f, -1f, 0)]   // facing back: the route's start behind
+    public void ACarMakesForTheNearestRoutePointInFront(float x, float z, int expected)
+    {
+        var route = new List<Vector3> { new(0f, 0f, 0f), new(0f, 0f, 260f), new(120f, 0f, 260f) };
+        Assert.Equal(expected, LevelOpponents.FirstAhead(route, new Vector3(0f, 0f, 30f), new Vector3(x, 0f, z)));
+    }
+}

@@ -51,7 +51,8 @@ public static class LevelBuilder
             l.isSurvivalMission = data.IsSurvivalMission;
             l.time = data.Time;
             l.mission = data.Mission;
-            l.smartCarList = root.GetComponentsInChildren<Opponents.OpponentCar>(includeInactive: true).ToArray();
+            // A free map's opponents drive outside the list: the list's switching is for lap races.
+            l.smartCarList = data.FreeDrive ? [] : root.GetComponentsInChildren<Opponents.OpponentCar>(includeInactive: true).ToArray();
         });
     }
 
