@@ -3,6 +3,8 @@ using Zenfall.Engine;
 using Zenfall.Engine.Hosting;
 using Zenfall.Engine.Navigation;
 using Zenfall.Game.Opponents;
+using Zenfall.Game.Race;
+using Zenfall.Game.Race.Levels;
 using Zenfall.Game.Scenes;
 using Zenfall.Vehicles;
 
@@ -47,4 +49,56 @@ public class OpponentBenchmarks
 
     [Benchmark]
     public NavMesh BakeSandboxNavMesh() => NavMeshBuilder.Build(_triangles);
+}
+
+/// <summary>
+/// A free-drive map built from its level file as the game builds it, with the parked player's car,
+/// the map's own opponents and more round the player to make eight: one 0.02 s frame once they are
+/// under way, and baking the map's navigation mesh from its collected triangles.
+/// </summary>
+[MemoryDiagnoser]
+public class FreeDriveOpponentBenchmarks
+{
+    [Params("free-1.json", "free-2.json")]
+    public string File { get; set; } = "";
+
+    private string _folder = null!;
+    private HeadlessHost _host = null!;
+    private List<NavTriangle> _triangles = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Directory.CreateTempSubdirectory("zenfall-bench-").FullName;
+        var world = new World(_folder, randomSeed: 1);
+        _host = new HeadlessHost(world, 0.02f);
+        var data = LevelFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels", File));
+        Level level = null!;
+        LevelOpponents.UseInLevels();
+        try { world.Build(() => level = LevelBuilder.Build(world, data, LevelBuilder.Materials.Default())); }
+        finally { LevelBuilder.OpponentBuilder = null; }
+        level.gameObject.SetActive(true);
+        CarController player = null!;
+        world.Build(() => player = CarTemplates.Build(world, 1));
+        player.transform.SetPositionAndRotation(data.Spawn.Point + new System.Numerics.Vector3(0f, 0.6f, 0f), data.Spawn.Heading);
+        int own = level.GetComponentsInChildren<OpponentCar>(includeInactive: true).Count;
+        // The ring round the player bakes the map's mesh too.
+        OpponentCars.AddAround(world, level.gameObject, player.gameObject, 8 - own);
+        _host.RunGameSeconds(5);
+        _triangles = NavMeshBuilder.CollectTriangles(world);
+        int cars = world.FindObjectsOfType<OpponentCar>().Count;
+        Console.WriteLine($"// {File}: {cars} opponents; {_triangles.Count} triangles -> {NavMeshData.Of(world)!.mesh.polygonCount} polygons");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public void FrameWithEightOpponents() => _host.RunFrame();
+
+    [Benchmark]
+    public NavMesh BakeMapNavMesh() => NavMeshBuilder.Build(_triangles);
 }

@@ -133,6 +133,8 @@ public sealed class OpponentCar : Component
         _wheels = [FrontLeftWheelCollider, FrontRightWheelCollider, RearLeftWheelCollider, RearRightWheelCollider];
         waypointsContainer ??= FindObjectOfType<WaypointsContainer>();
 
+        // Sounds on the car's own object are a garage car's, for its player: the driver brings its own.
+        foreach (var other in gameObject.GetComponents<AudioSource>()) { other.Stop(); Destroy(other); }
         engineAudio = Sound("engineSound", engineClip, 1f, loop: true);
         skidAudio = Sound("skidSound", skidClip, 0f, loop: true);
 

@@ -59,6 +59,8 @@ public class FreeMapOpponentTests(ITestOutputHelper output)
             for (int i = 0; i < cars.Count; i++)
                 output.WriteLine($"{cars[i].name}: from {start[i]:0} m, nearest {nearest[i]:0.0} m, lowest {lowest[i]:0.00} m, put back {cars[i].putBackCount}");
             Assert.All(cars, c => Assert.True(c.enabled && c.gameObject.activeInHierarchy, $"{c.name} is off the road in play"));
+            // Built inside the level, too, a car keeps no garage sound on its own object.
+            Assert.All(cars, c => Assert.Empty(c.gameObject.GetComponents<Zenfall.Engine.Audio.AudioSource>()));
             Assert.All(nearest, d => Assert.True(d <= 30f, $"an opponent never came within 30 m (nearest {d:0} m)"));
             Assert.All(lowest, y => Assert.True(y > -0.5f, $"an opponent fell through the world (lowest {y} m)"));
         }
