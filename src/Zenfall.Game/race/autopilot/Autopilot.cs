@@ -39,6 +39,9 @@ public sealed class Autopilot : Component
     private sealed class Hazard(Collider shape)
     {
         public readonly Collider shape = shape;
+        /// <summary>What swings it as a pendulum across the road, if anything, and its phase as last watched (radians, NaN until seen moving).</summary>
+        public readonly PendulumSwing? pendulum = shape.GetComponent<PendulumSwing>();
+        public float lastAngle = float.NaN, phase = float.NaN, swingSide, swingAlong;
         public Bounds swept = shape.bounds;
         /// <summary>Its side of the road when last seen, the game time it last crossed the middle, and the time between crossings.</summary>
         public float side, lastCross = float.NaN, halfPeriod = float.NaN;
@@ -184,8 +187,10 @@ public sealed class Autopilot : Component
 
         float care = _cargo ? CargoCare : 1f;
         float wanted = SafeSpeed(route, _s, care);
-        if (passing.distance < 60f) wanted = MathF.Min(wanted, passing.moving ? hazardSpeed : standingHazardSpeed);
-        if (passing.timedSpeed is float timed && passing.distance < 45f) wanted = MathF.Min(wanted, timed);
+        bool timing = passing.timedSpeed is not null && passing.distance < 45f;
+        // A timed pass sets its own speed: a pendulum is best crossed briskly in its gap.
+        if (passing.distance < 60f && !timing) wanted = MathF.Min(wanted, passing.moving ? hazardSpeed : standingHazardSpeed);
+        if (timing) wanted = MathF.Min(wanted, passing.timedSpeed!.Value);
         // A jump needs its speed at the lip, whatever the road does after it.
         if (RampAhead(route, _s)) wanted = jumpSpeed;
 
@@ -267,8 +272,11 @@ public sealed class Autopilot : Component
             else if (rightFits) offset = MathF.Max(rightLane, 0f);
             else
             {
-                offset = 0f;
-                timed = TimedSpeed(h, Across(h.shape.bounds, onLine, right), distance, need);
+                // Past an arm swung from the roadside, keep to the far side of the road from its post.
+                offset = h.pendulum is YRotator ? -MathF.Sign(Vector3.Dot((h.pendulum.transform.position with { Y = 0f }) - onLine, right)) * (edge - CarHalf) : 0f;
+                timed = h.pendulum != null && !float.IsNaN(h.phase)
+                    ? SwingSpeed(h, route, at, distance, offset)
+                    : TimedSpeed(h, Across(h.shape.bounds, onLine, right), distance, need);
             }
             best = new Passing(offset, distance, timed, h.swept != h.shape.bounds);
         }
@@ -304,12 +312,119 @@ public sealed class Autopilot : Component
         return distance < HoldDistance ? 0f : hazardSpeed;
     }
 
+    /// <summary>Car's reach either side of its centre line and fore and aft of its middle, metres, with a little room.</summary>
+    private const float CarSide = 1.0f, CarReach = 2.6f, Room = 0.45f;
+    /// <summary>Pick-up and braking the speed plan counts on for a timed pass, m/s².</summary>
+    private const float PlanPickUp = 2.5f, PlanBraking = 5f;
+    /// <summary>The fastest and slowest steady speeds a timed pass under a pendulum considers, m/s.</summary>
+    private const float PassTop = 16f, PassLow = 3f;
+
+    /// <summary>
+    /// The speed that carries the car past a swinging hazard while it is out of the car's lane for
+    /// the whole time the car is beside it, from its watched phase: a ball on a chain swinging
+    /// across the road, or an arm sweeping out over it from a post at the side. The fastest such
+    /// speed, so the car is exposed briefly. When none fits it stops short and waits, unless it can
+    /// no longer stop before the swing, when it goes through as fast as it may.
+    /// </summary>
+    private float SwingSpeed(Hazard h, Route route, float at, float distance, float carAcross)
+    {
+        var swing = h.pendulum!;
+        var pivot = swing.transform.position;
+        var box = h.shape.bounds;
+        bool sweeper = swing is YRotator;
+        // A ball: its radius and its distance from the pivot. An arm: how far it reaches from its post.
+        float radius = sweeper ? 0.3f : MathF.Max(MathF.Min(box.extents.X, box.extents.Z), box.extents.Y);
+        float arm = sweeper ? 2f * Vector3.Distance(pivot with { Y = 0f }, box.center with { Y = 0f }) : Vector3.Distance(pivot, box.center);
+        float pivotAcross = Vector3.Dot((pivot with { Y = 0f }) - route.PointAt(at), route.RightOf(at));
+        float speed = _car != null ? _car.speed / 3.6f : 0f;
+        float along = CarReach + Room + (sweeper ? 0f : radius);
+        float enter = distance - along - (sweeper ? arm : 0f), leave = distance + along + (sweeper ? arm : 0f);
+        if (leave <= 0f) return hazardSpeed;
+        // The car's strip across the road, and for an arm the nearer and further edge of it seen from the post.
+        float half = CarSide + radius + Room;
+        float near = MathF.Max(MathF.Abs(carAcross - pivotAcross) - half, 0f), far = MathF.Abs(carAcross - pivotAcross) + half;
+
+        bool Blocked(float theta, float carAlong)
+        {
+            if (!sweeper) return MathF.Abs(pivotAcross + h.swingSide * arm * MathF.Sin(theta) - carAcross) < half;
+            if (arm * MathF.Cos(theta) < near) return false;
+            // Where along the road the arm crosses the car's strip.
+            float tan = h.swingAlong * MathF.Tan(theta), a = near * tan, b = MathF.Min(far, arm) * tan;
+            float lo = carAlong - CarReach - Room, hi = carAlong + CarReach + Room;
+            return hi >= MathF.Min(a, b) && lo <= MathF.Max(a, b);
+        }
+
+        bool Clear(float v)
+        {
+            float t0 = enter > 0f ? TimeToCover(enter, speed, v) : 0f, t1 = TimeToCover(leave, speed, v);
+            if (float.IsInfinity(t1)) return false;
+            for (float t = t0; t <= t1; t += 0.02f)
+            {
+                float theta = swing._Angle * MathF.PI / 180f * MathF.Sin(h.phase + t / swing._Period);
+                float carAlong = DistanceCovered(t, speed, v) - distance;
+                if (Blocked(theta, carAlong)) return false;
+            }
+            return true;
+        }
+
+        for (float v = PassTop; v >= PassLow; v -= 0.5f)
+            if (Clear(v)) return v;
+        // Nothing fits: wait short of it if the car can still stop there, else go through quickly.
+        bool canStop = enter - 1f > speed * speed / (2f * PlanBraking);
+        return canStop ? (distance - along - (sweeper ? arm : 0f) < HoldDistance || speed > hazardSpeed ? 0f : PassLow) : PassTop;
+    }
+
+    /// <summary>Metres covered in a time from one speed, changing at the planned rate to a steady other.</summary>
+    private static float DistanceCovered(float t, float from, float to)
+    {
+        float a = to >= from ? PlanPickUp : -PlanBraking;
+        float change = MathF.Abs(to - from) / MathF.Abs(a);
+        if (t <= change) return from * t + a * t * t / 2f;
+        return (from + to) / 2f * change + to * (t - change);
+    }
+
+    /// <summary>Seconds to cover a distance from one speed, changing at the planned rate to a steady other; infinite if it stops short.</summary>
+    private static float TimeToCover(float x, float from, float to)
+    {
+        float a = to >= from ? PlanPickUp : -PlanBraking;
+        float change = MathF.Abs(to - from) / MathF.Abs(a);
+        float during = (from + to) / 2f * change;
+        if (x > during) return to > 0.1f ? change + (x - during) / to : float.PositiveInfinity;
+        float disc = from * from + 2f * a * x;
+        if (disc < 0f) return float.PositiveInfinity;
+        return a == 0f ? x / MathF.Max(from, 0.1f) : (-from + MathF.Sqrt(disc)) / a;
+    }
+
+    /// <summary>Watches a pendulum's swing: its phase from its angle and which way it moves, and which way across and along the road a positive angle throws it.</summary>
+    private static void WatchSwing(Route route, float at, Hazard h)
+    {
+        var swing = h.pendulum!;
+        float amplitude = swing._Angle, angle = swing.angle;
+        if (amplitude <= 0f || swing._Period <= 0f) return;
+        if (!float.IsNaN(h.lastAngle) && angle != h.lastAngle)
+        {
+            float p = MathF.Asin(Math.Clamp(angle / amplitude, -1f, 1f));
+            h.phase = angle > h.lastAngle ? p : MathF.PI - p;
+        }
+        h.lastAngle = angle;
+        float sin = MathF.Sin(angle * MathF.PI / 180f);
+        if (MathF.Abs(sin) > 0.1f)
+        {
+            float ballAcross = Vector3.Dot((h.shape.bounds.center with { Y = 0f }) - route.PointAt(at), route.RightOf(at));
+            float pivotAcross = Vector3.Dot((swing.transform.position with { Y = 0f }) - route.PointAt(at), route.RightOf(at));
+            h.swingSide = MathF.Sign((ballAcross - pivotAcross) / sin);
+            var ahead = route.DirectionAt(at);
+            h.swingAlong = MathF.Sign(Vector3.Dot((h.shape.bounds.center - swing.transform.position) with { Y = 0f }, ahead) / sin);
+        }
+    }
+
     /// <summary>Notes when a hazard near the road crosses its middle, to time a pass under it.</summary>
     private void Track(Route route, Hazard h)
     {
         var centre = h.swept.center with { Y = 0f };
         float at = route.Project(centre, _s - 5f, _s + 80f);
         if (at - _s > 79f) return;
+        if (h.pendulum != null) WatchSwing(route, at, h);
         var (lo, hi) = Across(h.shape.bounds, route.PointAt(at), route.RightOf(at));
         float side = MathF.Sign(lo + hi), t = Time.Time;
         if (side != 0f && h.side != 0f && side != h.side)
