@@ -58,9 +58,22 @@ public sealed class AutopilotTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void TheAutopilot_WinsTheLevel_WithinItsAllowance(int number)
+    public void TheAutopilot_WinsTheLevel_WithinItsAllowance(int number) => WinLevel(number, car: null);
+
+    /// <summary>
+    /// Another car reaches each swinging ball and sweeping arm at another moment of its swing, so
+    /// these levels are won by watching the swing, not by a lucky arrival: pendulums and sweepers.
+    /// </summary>
+    [Theory]
+    [InlineData(11, 2)]
+    [InlineData(11, 4)]
+    [InlineData(15, 3)]
+    public void TheAutopilot_TimesTheSwings_InAnotherCar(int number, int car) => WinLevel(number, car);
+
+    private void WinLevel(int number, int? car)
     {
         var world = _game.Boot();
+        if (car is int n) PlayerDataController.Instance!.playerData.CurrentSelectedVehicle = n;
         MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
         MConstants.CurrentLevelNumber = number;
         world.Scenes.LoadNow(LevelsScene.Name);
@@ -78,6 +91,7 @@ public sealed class AutopilotTests : IDisposable
         // A survival level is won as its clock runs out, on the step that reaches it.
         Assert.True(Timer.Instance!.elapsed <= level.time + RaceWorld.Dt, $"level {number} took {Timer.Instance.elapsed:0.0} s of {level.time} s");
         Assert.Empty(_game.Errors);
-        Console.WriteLine($"level {number}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");
+        if (car is int chosen) Assert.Equal(chosen - 1, PlayerVehicleManager.instance!.selectedCarIndex);
+        Console.WriteLine($"level {number}{(car is null ? "" : $" (car {car})")}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");
     }
 }

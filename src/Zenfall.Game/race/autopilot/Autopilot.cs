@@ -126,6 +126,12 @@ public sealed class Autopilot : Component
         _ramps.Clear();
         _stuckFor = _reverseFor = 0f;
         _tries = 0;
+        if (car.GetComponentInChildren<BoxCollider>() is { } body)
+        {
+            var size = body.size * car.transform.lossyScale;
+            _carSide = size.X / 2f;
+            _carReach = size.Z / 2f + MathF.Abs(body.center.Z);
+        }
         var level = LevelsManager.instance?.CurrentLevel;
         var road = MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE
             ? LevelsManager.instance?.freeModeLevel.Select(l => l.GetComponent<RoadLine>()).FirstOrDefault(r => r != null && r.gameObject.activeInHierarchy)
@@ -219,10 +225,12 @@ public sealed class Autopilot : Component
 
         float throttle = wanted - speed > 0.5f ? Math.Clamp((wanted - speed) / 3f, 0.3f, 1f) * (_cargo ? 0.6f : 1f) : 0f;
         float brake = wanted == 0f ? 1f : speed - wanted > 1f ? Math.Clamp((speed - wanted) / 4f, 0.2f, 1f) : 0f;
+        // Waiting at rest: the brake pedal would back the car away, so hold it on the handbrake.
+        bool waiting = wanted == 0f && speed < 1f;
         car.throttleInput = throttle;
-        car.brakeInput = brake;
+        car.brakeInput = waiting ? 0f : brake;
         car.steerInput = steer;
-        car.handbrakeInput = 0f;
+        car.handbrakeInput = waiting ? 1f : 0f;
         // Boost on the way to a speed well above the present one, when steering nearly straight.
         car.boostInput = !_cargo && wanted - speed > 6f && MathF.Abs(steer) < 0.2f ? MobileButtons.MaxBoost : 1f;
     }
@@ -275,7 +283,7 @@ public sealed class Autopilot : Component
                 // Past an arm swung from the roadside, keep to the far side of the road from its post.
                 offset = h.pendulum is YRotator ? -MathF.Sign(Vector3.Dot((h.pendulum.transform.position with { Y = 0f }) - onLine, right)) * (edge - CarHalf) : 0f;
                 timed = h.pendulum != null && !float.IsNaN(h.phase)
-                    ? SwingSpeed(h, route, at, distance, offset)
+                    ? SwingSpeed(h, route, at, distance, offset, carAcross)
                     : TimedSpeed(h, Across(h.shape.bounds, onLine, right), distance, need);
             }
             best = new Passing(offset, distance, timed, h.swept != h.shape.bounds);
@@ -312,12 +320,17 @@ public sealed class Autopilot : Component
         return distance < HoldDistance ? 0f : hazardSpeed;
     }
 
-    /// <summary>Car's reach either side of its centre line and fore and aft of its middle, metres, with a little room.</summary>
-    private const float CarSide = 1.0f, CarReach = 2.6f, Room = 0.45f;
+    /// <summary>The car's reach either side of its centre line and fore and aft of its middle, metres, measured from its body.</summary>
+    private float _carSide = 1.1f, _carReach = 2.6f;
+    /// <summary>Room kept between the car and a swinging hazard, metres.</summary>
+    private const float Room = 0.45f;
     /// <summary>Pick-up and braking the speed plan counts on for a timed pass, m/s².</summary>
     private const float PlanPickUp = 2.5f, PlanBraking = 5f;
-    /// <summary>The fastest and slowest steady speeds a timed pass under a pendulum considers, m/s.</summary>
-    private const float PassTop = 16f, PassLow = 3f;
+    /// <summary>
+    /// The fastest and slowest steady speeds a timed pass considers, m/s: under a ball the car
+    /// must also thread its gantry's posts; past an arm it may go quicker.
+    /// </summary>
+    private const float PassTop = 16f, SweepTop = 20f, PassLow = 3f;
 
     /// <summary>
     /// The speed that carries the car past a swinging hazard while it is out of the car's lane for
@@ -326,7 +339,7 @@ public sealed class Autopilot : Component
     /// speed, so the car is exposed briefly. When none fits it stops short and waits, unless it can
     /// no longer stop before the swing, when it goes through as fast as it may.
     /// </summary>
-    private float SwingSpeed(Hazard h, Route route, float at, float distance, float carAcross)
+    private float SwingSpeed(Hazard h, Route route, float at, float distance, float lane, float carAcross)
     {
         var swing = h.pendulum!;
         var pivot = swing.transform.position;
@@ -334,23 +347,32 @@ public sealed class Autopilot : Component
         bool sweeper = swing is YRotator;
         // A ball: its radius and its distance from the pivot. An arm: how far it reaches from its post.
         float radius = sweeper ? 0.3f : MathF.Max(MathF.Min(box.extents.X, box.extents.Z), box.extents.Y);
-        float arm = sweeper ? 2f * Vector3.Distance(pivot with { Y = 0f }, box.center with { Y = 0f }) : Vector3.Distance(pivot, box.center);
+        // An arm's shape runs from half a metre off its post to twice its middle's distance less that.
+        float arm = sweeper ? 2f * Vector3.Distance(pivot with { Y = 0f }, box.center with { Y = 0f }) - 0.25f : Vector3.Distance(pivot, box.center);
         float pivotAcross = Vector3.Dot((pivot with { Y = 0f }) - route.PointAt(at), route.RightOf(at));
         float speed = _car != null ? _car.speed / 3.6f : 0f;
-        float along = CarReach + Room + (sweeper ? 0f : radius);
+        float along = _carReach + Room + (sweeper ? 0f : radius);
         float enter = distance - along - (sweeper ? arm : 0f), leave = distance + along + (sweeper ? arm : 0f);
         if (leave <= 0f) return hazardSpeed;
-        // The car's strip across the road, and for an arm the nearer and further edge of it seen from the post.
-        float half = CarSide + radius + Room;
-        float near = MathF.Max(MathF.Abs(carAcross - pivotAcross) - half, 0f), far = MathF.Abs(carAcross - pivotAcross) + half;
+        // The car's strip across the road, where it is and where it is heading, and for an arm the
+        // nearer and further edge of that strip seen from the post.
+        float half = _carSide + radius + Room;
+        float from = MathF.Min(lane, carAcross) - half, to = MathF.Max(lane, carAcross) + half;
+        float near = MathF.Max(MathF.Min(MathF.Abs(from - pivotAcross), MathF.Abs(to - pivotAcross)), 0f);
+        float far = MathF.Max(MathF.Abs(from - pivotAcross), MathF.Abs(to - pivotAcross));
+        if (pivotAcross > from && pivotAcross < to) near = 0f;
 
         bool Blocked(float theta, float carAlong)
         {
-            if (!sweeper) return MathF.Abs(pivotAcross + h.swingSide * arm * MathF.Sin(theta) - carAcross) < half;
+            if (!sweeper)
+            {
+                float ball = pivotAcross + h.swingSide * arm * MathF.Sin(theta);
+                return ball > from && ball < to;
+            }
             if (arm * MathF.Cos(theta) < near) return false;
             // Where along the road the arm crosses the car's strip.
             float tan = h.swingAlong * MathF.Tan(theta), a = near * tan, b = MathF.Min(far, arm) * tan;
-            float lo = carAlong - CarReach - Room, hi = carAlong + CarReach + Room;
+            float lo = carAlong - _carReach - Room, hi = carAlong + _carReach + Room;
             return hi >= MathF.Min(a, b) && lo <= MathF.Max(a, b);
         }
 
@@ -367,11 +389,12 @@ public sealed class Autopilot : Component
             return true;
         }
 
-        for (float v = PassTop; v >= PassLow; v -= 0.5f)
+        float top = sweeper ? SweepTop : PassTop;
+        for (float v = top; v >= PassLow; v -= 0.5f)
             if (Clear(v)) return v;
         // Nothing fits: wait short of it if the car can still stop there, else go through quickly.
         bool canStop = enter - 1f > speed * speed / (2f * PlanBraking);
-        return canStop ? (distance - along - (sweeper ? arm : 0f) < HoldDistance || speed > hazardSpeed ? 0f : PassLow) : PassTop;
+        return canStop ? (distance - along - (sweeper ? arm : 0f) < HoldDistance || speed > hazardSpeed ? 0f : PassLow) : top;
     }
 
     /// <summary>Metres covered in a time from one speed, changing at the planned rate to a steady other.</summary>
