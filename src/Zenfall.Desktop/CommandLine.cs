@@ -24,6 +24,15 @@ public sealed record Options
     public bool? Rain { get; init; }
     /// <summary>How many computer-driven cars the sandbox starts round the player.</summary>
     public int? Opponents { get; init; }
+    /// <summary>Start a race on this numbered level, 1 to 15.</summary>
+    public int? Level { get; init; }
+    /// <summary>Start a race in free drive.</summary>
+    public bool FreeDrive { get; init; }
+    /// <summary>The autopilot drives every race.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Whether the run goes straight into a race.</summary>
+    public bool Race => Level != null || FreeDrive;
 }
 
 /// <summary>Either the options, or the one line that says what was wrong with the command line.</summary>
@@ -38,7 +47,8 @@ public static class CommandLine
         """
         Usage:
           zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
-                  [--scene NAME] [--car N] [--opponents N] [--weather clear|rain] [--photo]
+                  [--scene NAME] [--level N | --mode free] [--car N] [--autopilot] [--opponents N]
+                  [--weather clear|rain] [--photo]
           zenfall save show [--data-dir DIR]
 
         Options:
@@ -48,7 +58,10 @@ public static class CommandLine
           --seconds S      stop after S seconds of play
           --script FILE    run an automation script (see docs/CONTROLS.md)
           --scene NAME     start in scene NAME (for example Sandbox) instead of the menu
-          --car N          drive car N, 1 to 5, in the sandbox
+          --level N        race level N, 1 to 15, straight after start-up
+          --mode M         level (needs --level) or free: free drive on the next free map
+          --car N          drive car N, 1 to 5 (in a race it becomes the garage's choice)
+          --autopilot      the autopilot drives every race, start to finish
           --weather W      clear or rain, instead of rolling the weather
           --photo          photo mode: P freezes, R resumes, S saves a picture at 4x the window
           --opponents N    start N computer-driven cars, 0 to 8, round the player in the sandbox
@@ -76,6 +89,7 @@ public static class CommandLine
         }
 
         string? dataDir = null;
+        string? mode = null;
         var seen = new HashSet<string>();
         for (; i < args.Count; i++)
         {
@@ -93,7 +107,8 @@ public static class CommandLine
             if (!name.StartsWith('-')) return Fail($"unexpected argument '{arg}'");
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
-            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo";
+            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
+                or "--level" or "--mode" or "--autopilot";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -106,6 +121,10 @@ public static class CommandLine
                     if (inlineValue != null) return Fail("--photo takes no value");
                     options = options with { Photo = true };
                     break;
+                case "--autopilot":
+                    if (inlineValue != null) return Fail("--autopilot takes no value");
+                    options = options with { Autopilot = true };
+                    break;
                 case "--data-dir":
                 case "--frames":
                 case "--seconds":
@@ -114,6 +133,8 @@ public static class CommandLine
                 case "--car":
                 case "--weather":
                 case "--opponents":
+                case "--level":
+                case "--mode":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -131,6 +152,15 @@ public static class CommandLine
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int car) || car < 1 || car > MaxCar)
                                 return Fail($"--car needs a car number from 1 to {MaxCar}, not '{value}'");
                             options = options with { Car = car };
+                            break;
+                        case "--level":
+                            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > MaxLevel)
+                                return Fail($"--level needs a level number from 1 to {MaxLevel}, not '{value}'");
+                            options = options with { Level = level };
+                            break;
+                        case "--mode":
+                            if (value is not ("free" or "level")) return Fail($"--mode needs free or level, not '{value}'");
+                            mode = value;
                             break;
                         case "--weather":
                             if (value is not ("clear" or "rain")) return Fail($"--weather needs clear or rain, not '{value}'");
@@ -160,6 +190,11 @@ public static class CommandLine
             }
         }
 
+        if (mode == "free" && options.Level != null) return Fail("--level is for the level mode; free drive has no levels");
+        if (mode == "level" && options.Level == null) return Fail("--mode level needs --level N");
+        options = options with { FreeDrive = mode == "free" };
+        if (options.Race && options.Scene != null) return Fail("--scene and a race (--level, --mode) cannot be combined");
+
         string folder;
         try { folder = Path.GetFullPath(dataDir ?? DefaultDataDir(getEnv, home)); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -178,13 +213,16 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "Zenfall");
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo";
+    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
+        or "--level" or "--mode" or "--autopilot";
 
     /// <summary>How many cars the garage holds.</summary>
     public const int MaxCar = 5;
 
     /// <summary>How many computer-driven cars the sandbox has room for.</summary>
     public const int MaxOpponents = 8;
+    /// <summary>How many numbered levels there are.</summary>
+    public const int MaxLevel = 15;
 
     private static ParseResult Fail(string message) => new(null, message);
 }

@@ -1,0 +1,97 @@
+namespace Zenfall.Game.Tests.Race;
+
+using Zenfall.Engine;
+using Zenfall.Game.Controls;
+using Zenfall.Game.Core;
+using Zenfall.Game.Race;
+using Zenfall.Game.Scenes;
+using Zenfall.Vehicles;
+
+/// <summary>The autopilot racing the game's own levels, headless, from the boot scene to the result.</summary>
+public sealed class AutopilotTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose()
+    {
+        LevelsManager.randIndex = 1;
+        VehicleSettings.ResetToStartValues();
+        _game.Dispose();
+    }
+
+    /// <summary>The numbered levels whose files the game ships.</summary>
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= LevelCatalog.LevelCount; n++)
+            if (File.Exists(Path.Combine(LevelCatalog.DefaultFolder, LevelCatalog.LevelFileName(n)))) data.Add(n);
+        return data;
+    }
+
+    [Fact]
+    public void TheAutopilot_PressesStart_AndCarriesOnPastAPromptThatFreezesTheGame()
+    {
+        using var race = new RaceWorld();
+        var level = race.Level("L1", story: true);
+        MobileButtons controls = null!;
+        ReadyToGO ready = null!;
+        race.World.Build(() =>
+        {
+            controls = DrivingControlsUi.Build(race.World);
+            ready = new SceneObject(race.World, "ReadyToGO").AddComponent<ReadyToGO>(r => r.rcMobileButton = controls);
+            ready.MissionInfo = MissionPanel.Build(race.World, level, new LevelTitle("LEVEL 1", "Test"), ready);
+        });
+        race.Start([level], released: false);
+        Assert.True(ready.isHeld);
+
+        Autopilot.Engage(race.World);
+        race.Host.RunFrame();
+        Assert.False(ready.isHeld);
+        Assert.True(MConstants.isGameStarted);
+
+        // The camera step of the tutorial waits with the game frozen.
+        controls.enableCamera();
+        Assert.Equal(0f, race.World.Clock.TimeScale);
+        race.Host.RunFrame();
+        Assert.Equal(1f, race.World.Clock.TimeScale);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void TheAutopilot_WinsTheLevel_WithinItsAllowance(int number) => WinLevel(number, car: null);
+
+    /// <summary>
+    /// Another car reaches each swinging ball and sweeping arm at another moment of its swing, so
+    /// these levels are won by watching the swing, not by a lucky arrival: pendulums and sweepers.
+    /// </summary>
+    [Theory]
+    [InlineData(11, 2)]
+    [InlineData(11, 4)]
+    [InlineData(15, 3)]
+    public void TheAutopilot_TimesTheSwings_InAnotherCar(int number, int car) => WinLevel(number, car);
+
+    private void WinLevel(int number, int? car)
+    {
+        var world = _game.Boot();
+        if (car is int n) PlayerDataController.Instance!.playerData.CurrentSelectedVehicle = n;
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = number;
+        world.Scenes.LoadNow(LevelsScene.Name);
+        Autopilot.Engage(world);
+        var result = world.FindIncludingInactive("GameOverMenu")!;
+        var level = LevelsManager.instance!.CurrentLevel;
+
+        // The allowance in game time, at the race's time scale, with room for the result's delays.
+        int frames = (int)((level.time / MConstants.TimeScale + 10f) * 60f);
+        Assert.True(_game.Host.RunUntil(() => result.activeInHierarchy, frames),
+            $"level {number}: no result after {frames} frames; the car is at {world.FindWithTag("PlayerMain")?.transform.position}, " +
+            $"clock {Timer.Instance!.elapsed:0.0} s of {level.time} s, health {HudMenuManager.instance!.currentHealth}");
+        Assert.True(MConstants.isPlayerWin, $"level {number} was lost after {Timer.Instance!.elapsed:0.0} s, the car at " +
+            $"{world.FindWithTag("PlayerMain")?.transform.position}, health {HudMenuManager.instance!.currentHealth}, time over {MConstants.isTimeOver}");
+        // A survival level is won as its clock runs out, on the step that reaches it.
+        Assert.True(Timer.Instance!.elapsed <= level.time + RaceWorld.Dt, $"level {number} took {Timer.Instance.elapsed:0.0} s of {level.time} s");
+        Assert.Empty(_game.Errors);
+        if (car is int chosen) Assert.Equal(chosen - 1, PlayerVehicleManager.instance!.selectedCarIndex);
+        Console.WriteLine($"level {number}{(car is null ? "" : $" (car {car})")}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");
+    }
+}
