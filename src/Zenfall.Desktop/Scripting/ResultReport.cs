@@ -21,8 +21,8 @@ public static class ResultReport
         bool free = MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE;
         int level = MConstants.CurrentLevelNumber;
         int stars = Timer.Instance?.getStars() ?? 0;
-        // The result screen records the stars against the level chosen in the selection screen.
-        int slot = (record?.currentSelectLevel ?? level) - 1;
+        // The level just raced: on a win the result screen has already moved the selection on.
+        int slot = level - 1;
         int best = record != null && slot >= 0 && slot < record.StarsList.Count ? record.StarsList[slot] : 0;
         string I(int v) => v.ToString(CultureInfo.InvariantCulture);
         string seconds = (Timer.Instance?.elapsed ?? 0f).ToString("0.##", CultureInfo.InvariantCulture);
