@@ -7,7 +7,9 @@ using Zenfall.Game.Audio;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
 using Zenfall.Game.Hazards;
+using Zenfall.Game.Opponents;
 using Zenfall.Game.Race.Levels;
+using Zenfall.Game.WorldObjects;
 using Zenfall.Game.Scenes;
 using Zenfall.Game.Weather;
 using Zenfall.Vehicles;
@@ -72,7 +74,22 @@ public static class RaceScene
         key.transform.LookAt(Vector3.Zero);
         key.AddComponent<Light>(l => { l.color = new Color(255, 238, 206); l.intensity = 0.85f; });
 
+        // Every sliding tyre of the race, the player's and the computer's, marks one shared mesh.
+        var marks = new SceneObject(world, "Skidmarks");
+        marks.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material("Skid") { transparent = true });
+        marks.AddComponent<Skidmarks>();
+
+        // A level file's computer-driven cars are built with it.
+        LevelOpponents.UseInLevels();
         var level = LevelBuilder.Build(world, plan.Level, LevelBuilder.Materials.Default());
+        if (plan.Level.FreeDrive)
+        {
+            // The free map's cars find their way on a navigation mesh, baked while the scene loads
+            // (it takes about a second) from the map as it will be shown.
+            level.gameObject.SetActive(true);
+            LevelOpponents.BakeNavigation(world, level.gameObject);
+            level.gameObject.SetActive(false);
+        }
         if (plan.Level.Road.Length >= 2)
             level.gameObject.AddComponent<RoadLine>(r =>
             {
@@ -106,6 +123,8 @@ public static class RaceScene
             template.gameObject.name = "PlayerCar";
             template.gameObject.AddComponent<CrashDamage>();
             CarWreck.Rig(template);
+            foreach (var wheel in template.wheels)
+                wheel.gameObject.AddComponent<WheelSkidmarks>(w => w.vehicle = template.gameObject);
             templates[n - 1] = template;
         }
         yield return 0.7f;

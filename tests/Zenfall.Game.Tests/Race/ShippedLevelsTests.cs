@@ -73,7 +73,11 @@ public sealed class ShippedLevelsTests
         var level = Load(file);
         using var race = new RaceWorld();
         Level built = null!;
-        race.World.Build(() => built = LevelBuilder.Build(race.World, level, LevelBuilder.Materials.Default()));
+        // The level's own pieces: the computer's cars, when a scene has registered them, are cars, not track.
+        var opponents = LevelBuilder.OpponentBuilder;
+        LevelBuilder.OpponentBuilder = null;
+        try { race.World.Build(() => built = LevelBuilder.Build(race.World, level, LevelBuilder.Materials.Default())); }
+        finally { LevelBuilder.OpponentBuilder = opponents; }
         var ground = built.transform.Find("Ground")!.gameObject.GetComponent<BoxCollider>()!;
         var min = ground.center - ground.size / 2f;
         var max = ground.center + ground.size / 2f;
