@@ -9,22 +9,36 @@ using Zenfall.Game.Core;
 using Zenfall.Game.Hazards;
 using Zenfall.Game.Race.Levels;
 using Zenfall.Game.Scenes;
+using Zenfall.Game.Weather;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Race;
 
+/// <summary>What a race scene is built from: the level to race and how the race begins.</summary>
+public sealed record RacePlan
+{
+    public required LevelData Level { get; init; }
+    /// <summary>The car, 1 to 5; none takes the one chosen in the garage.</summary>
+    public int? Car { get; init; }
+    /// <summary>Hold the race behind the story camera and the mission panel until the player starts it.</summary>
+    public bool Held { get; init; } = true;
+    public bool Weather { get; init; } = true;
+}
+
 /// <summary>
-/// The race on one level, raced as level 1 with the race released at once: the level with its
-/// checkpoints, hazards and pickups, the arrow, the vehicle manager that puts the player's car on
-/// the spawn marker, the chase and crash cameras and the HUD. The car is the sandbox's choice
-/// (<c>--car</c>).
+/// Builds a race: the level with its checkpoints, hazards and pickups under the levels manager,
+/// the arrow, the vehicle manager that puts the player's car on the spawn marker, the chase and
+/// crash cameras, the driving controls, the HUD, the countdown with its mission panel and the
+/// weather. Only the level being raced is built; the levels manager's other places hold empty
+/// levels, so loading a race costs one level. The "Race" scene is the trial track, released at
+/// once, with the sandbox's car (<c>--car</c>).
 /// </summary>
 public static class RaceScene
 {
     public const string Name = "Race";
     public const float ArrowHeight = 2.3f;
 
-    /// <summary>The level the scene builds.</summary>
+    /// <summary>The level the "Race" scene builds.</summary>
     public static LevelData Level { get; set; } = TrialTrack.Level;
 
     public static readonly SkyGradient[] Skies =
@@ -39,7 +53,13 @@ public static class RaceScene
     {
         MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
         MConstants.CurrentLevelNumber = 1;
+        var plan = new RacePlan { Level = Level, Car = Math.Clamp(SandboxScene.CarNumber, 1, CarTemplates.Count), Held = false, Weather = false };
+        foreach (var _ in Steps(world, plan)) { }
+    }
 
+    /// <summary>Builds the race of <paramref name="plan"/> in the current mode and level, yielding its progress.</summary>
+    public static IEnumerable<float> Steps(World world, RacePlan plan)
+    {
         var settings = new SceneObject(world, "RenderSettings").AddComponent<RenderSettings>(s =>
         {
             s.ambientSkyColor = new Color(110, 128, 164);
@@ -51,11 +71,22 @@ public static class RaceScene
         key.transform.position = new Vector3(-40f, 60f, -60f);
         key.transform.LookAt(Vector3.Zero);
         key.AddComponent<Light>(l => { l.color = new Color(255, 238, 206); l.intensity = 0.85f; });
+        yield return 0.1f;
 
-        var level = LevelBuilder.Build(world, Level, LevelBuilder.Materials.Default());
+        var level = LevelBuilder.Build(world, plan.Level, LevelBuilder.Materials.Default());
+        if (plan.Level.Road.Length >= 2)
+            level.gameObject.AddComponent<RoadLine>(r =>
+            {
+                r.points = plan.Level.RoadPoints.ToArray();
+                r.width = plan.Level.RoadWidth;
+                r.closed = plan.Level.FinishLine != null;
+            });
+        bool free = MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE;
+        var (numbered, freeMaps) = Places(world, level, free, plan.Level.Time);
         new SceneObject(world, "LevelsManager").AddComponent<LevelsManager>(m =>
         {
-            m.Levels = [level];
+            m.Levels = numbered;
+            m.freeModeLevel = freeMaps;
             m.skyMats = Skies;
             m.renderSettings = settings;
             m.greenCheckPointMaterial = CheckpointArt.NextMaterial();
@@ -65,17 +96,20 @@ public static class RaceScene
         var controllerObject = new SceneObject(world, "CheckPointController");
         var pick = controllerObject.AddComponent<AudioSource>(a => { a.clip = GameSounds.CheckpointPick; a.playOnAwake = false; a.volume = 0.8f; });
         controllerObject.AddComponent<CheckPointController>(c => { c.pickAudioSource = pick; c.resetPoint = spawn; });
+        yield return 0.35f;
 
         // The five cars as templates, each with its knocks and its
         // break-apart; the vehicle manager creates the chosen one at the spawn marker.
-        var templates = Enumerable.Range(1, CarTemplates.Count).Select(n =>
+        var templates = new CarController[CarTemplates.Count];
+        for (int n = 1; n <= CarTemplates.Count; n++)
         {
             var template = CarTemplates.Build(world, n, asTemplate: true);
             template.gameObject.name = "PlayerCar";
             template.gameObject.AddComponent<CrashDamage>();
             CarWreck.Rig(template);
-            return template;
-        }).ToArray();
+            templates[n - 1] = template;
+            yield return 0.35f + 0.35f * n / CarTemplates.Count;
+        }
 
         var arrow = new SceneObject(world, "CheckpointArrow");
         arrow.transform.position = spawn.transform.position + Vector3.UnitY * (1f + ArrowHeight);
@@ -91,7 +125,7 @@ public static class RaceScene
         arrow.AddComponent<Helper>(h => h.DistanceToHide = 2f);
 
         var gameCamera = new SceneObject(world, "GameCamera");
-        gameCamera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 800f; });
+        var camera = gameCamera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 800f; });
         gameCamera.AddComponent<AudioListener>();
         gameCamera.AddComponent<ChaseCamera>();
 
@@ -104,8 +138,8 @@ public static class RaceScene
         var manager = new SceneObject(world, "PlayerVehicleManager").AddComponent<PlayerVehicleManager>(m =>
         {
             m.selectableVehicles = templates;
-            m.carFromSave = false;
-            m.selectedCarIndex = Math.Clamp(SandboxScene.CarNumber, 1, CarTemplates.Count) - 1;
+            m.carFromSave = plan.Car == null;
+            m.selectedCarIndex = (plan.Car ?? 1) - 1;
             m.PlayerFollower = follower;
         });
         // The crash camera rides behind the car until a wreck leaves it where it was.
@@ -121,9 +155,52 @@ public static class RaceScene
         // looked up again.
         var controls = DrivingControlsUi.Build(world, onReset: () => PlayerVehicleManager.instance?.ResetCar());
         manager.PlayerCarChanged += _ => controls.GetVehicles();
+        yield return 0.8f;
 
         RaceHud.Build(world, gameCamera, crashCamera, crashTarget);
-        // No countdown holds this scene: the race runs from the first frame.
-        MConstants.isGameStarted = true;
+        if (plan.Held)
+        {
+            var ready = new SceneObject(world, "ReadyToGO").AddComponent<ReadyToGO>(r => r.rcMobileButton = controls);
+            var panel = MissionPanel.Build(world, level, LevelTitle.Of(plan.Level.Number, plan.Level.Name), ready);
+            ready.MissionInfo = panel;
+        }
+        else
+        {
+            // Nothing holds this race: it runs from the first frame.
+            MConstants.isGameStarted = true;
+        }
+        if (plan.Weather)
+        {
+            // Clear days keep the level's own sky; rain brings its own.
+            var weather = WeatherRig.Build(world, camera, spawn.transform.position with { Y = 0f });
+            weather.clearDaySkyBox = null;
+        }
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// The levels manager's two lists with the built level in its place (the chosen number, or the
+    /// free map whose turn it is) and an empty level in every other: no story camera, a spawn
+    /// marker at the origin and the built level's allowance.
+    /// </summary>
+    private static (Level[] numbered, Level[] free) Places(World world, Level built, bool free, float time)
+    {
+        int count = Math.Max(LevelCatalog.LevelCount, MConstants.CurrentLevelNumber);
+        var numbered = new Level[count];
+        var maps = new Level[LevelCatalog.FreeMapCount];
+        if (free) maps[LevelsManager.randIndex] = built;
+        else numbered[MConstants.CurrentLevelNumber - 1] = built;
+        for (int i = 0; i < count; i++) numbered[i] ??= Empty(world, $"Level{i + 1}Unloaded", time);
+        for (int i = 0; i < maps.Length; i++) maps[i] ??= Empty(world, $"FreeMap{i + 1}Unloaded", time);
+        return (numbered, maps);
+    }
+
+    private static Level Empty(World world, string name, float time)
+    {
+        var root = new SceneObject(world, name);
+        root.SetActive(false);
+        var spawn = new SceneObject(world, name + "Spawn");
+        spawn.transform.SetParent(root.transform, worldPositionStays: false);
+        return root.AddComponent<Level>(l => { l.LastKnownPosition = spawn; l.time = time; });
     }
 }

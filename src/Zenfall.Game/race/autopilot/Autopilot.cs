@@ -1,0 +1,227 @@
+using System.Numerics;
+using Zenfall.Engine;
+using Zenfall.Engine.Physics;
+using Zenfall.Engine.UI;
+using Zenfall.Game.Controls;
+using Zenfall.Game.Core;
+using Zenfall.Game.Hazards;
+using Zenfall.Vehicles;
+
+namespace Zenfall.Game.Race;
+
+/// <summary>
+/// Drives the player's car through whatever race is running, as a player would: it presses the
+/// mission panel's start button, carries on past the tutorial prompts that freeze the game, then
+/// follows the level's road from the spawn through its gates (round and round on a lap race),
+/// steering at a point ahead on the road, slowing before sharp bends, passing obstacles on their
+/// clear side and backing out or resetting when stuck. It lives across scene loads, so a retry or
+/// the next level is driven too.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    /// <summary>Grip the autopilot counts on in a bend and braking it counts on, m/s².</summary>
+    public float lateralGrip = 6f, braking = 5f;
+    /// <summary>Top speed, m/s.</summary>
+    public float topSpeed = 34f;
+    /// <summary>Cargo levels drive this much more gently.</summary>
+    public const float CargoCare = 0.45f;
+
+    private Route? _route;
+    private float _roadHalfWidth = 6f;
+    private float _s;
+    private CarController? _car;
+    private readonly List<(Vector3 centre, float radius)> _obstacles = new();
+    private bool _cargo;
+    private float _stuckFor, _reverseFor;
+    private int _tries;
+    private const float StuckSeconds = 2.5f;
+
+    /// <summary>The autopilot on an object that survives scene loads.</summary>
+    public static Autopilot Engage(World world)
+    {
+        var o = new SceneObject(world, "Autopilot");
+        world.DontDestroyOnLoad(o);
+        return o.AddComponent<Autopilot>();
+    }
+
+    /// <summary>How far along the route the car is, metres.</summary>
+    public float progress => _s;
+
+    protected override void Update()
+    {
+        var ready = World.FindObjectOfType<ReadyToGO>();
+        if (ready != null && ready.isHeld) PressStart(ready);
+        DismissPrompts();
+    }
+
+    private static void PressStart(ReadyToGO ready)
+    {
+        var start = ready.MissionInfo?.GetComponentInChildren<Button>();
+        if (start != null && start.Press()) return;
+        ready.StartGame();
+    }
+
+    /// <summary>A tutorial prompt that freezes the game waits for "carry on"; the checkpoint prompt ends by itself.</summary>
+    private void DismissPrompts()
+    {
+        if (Time.TimeScale != 0f) return;
+        var buttons = World.FindObjectOfType<MobileButtons>();
+        if (buttons == null) return;
+        var prompts = new[] { buttons.raceTxt, buttons.brakeTxt, buttons.cameraTxt, buttons.controllersTxt, buttons.resetTxt };
+        if (prompts.Any(p => p != null && p.gameObject.activeInHierarchy)) buttons.resumeGame();
+    }
+
+    // After the on-screen controls have written the car's inputs this frame, so these win.
+    protected override void LateUpdate()
+    {
+        var car = PlayerVehicleManager.instance?.Player?.GetComponent<CarController>();
+        if (car == null || car.IsDestroyed) { _car = null; return; }
+        if (car != _car) Learn(car);
+        if (_route == null) return;
+        if (!MConstants.isGameStarted || MConstants.isGameOver)
+        {
+            Hold(car, brake: 1f);
+            return;
+        }
+        Drive(car);
+    }
+
+    private void Learn(CarController car)
+    {
+        _car = car;
+        _route = null;
+        _obstacles.Clear();
+        _stuckFor = _reverseFor = 0f;
+        _tries = 0;
+        var level = LevelsManager.instance?.CurrentLevel;
+        var road = MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE
+            ? LevelsManager.instance?.freeModeLevel.Select(l => l.GetComponent<RoadLine>()).FirstOrDefault(r => r != null && r.gameObject.activeInHierarchy)
+            : level?.GetComponent<RoadLine>();
+        if (road == null || road.points.Length < 2) return;
+
+        var points = road.points.ToList();
+        var heading = car.transform.forward with { Y = 0f };
+        var probe = new Route(points, road.closed);
+        float s = probe.Project(car.transform.position, 0f, probe.Length * 2f);
+        // The road may be written either way round: drive it the way the car faces at the start.
+        if (Vector3.Dot(probe.DirectionAt(s), heading) < 0f) points.Reverse();
+        _route = new Route(points, road.closed);
+        _roadHalfWidth = road.width / 2f;
+        _s = _route.Project(car.transform.position, 0f, _route.Length * 2f);
+
+        foreach (var hurdle in World.FindObjectsOfType<HurdleCollision>())
+        {
+            var box = hurdle.GetComponent<Collider>();
+            if (box == null) continue;
+            var b = box.bounds;
+            _obstacles.Add((b.center with { Y = 0f }, MathF.Max(b.extents.X, b.extents.Z)));
+        }
+        _cargo = World.FindObjectsOfType<CrateController>().Any();
+    }
+
+    private void Drive(CarController car)
+    {
+        var route = _route!;
+        var pos = car.transform.position;
+        float speed = car.speed / 3.6f;
+        float dt = Time.DeltaTime;
+
+        float back = route.Closed ? _s - 15f : Math.Max(0f, _s - 15f);
+        _s = route.Project(pos, back, _s + 40f);
+        if (!route.Closed && _s >= route.Length - 1f) { Hold(car, brake: 1f); return; }
+
+        float lookahead = Math.Clamp(5f + 0.55f * speed, 7f, 24f);
+        var target = route.PointAt(_s + lookahead) + route.RightOf(_s + lookahead) * Sidestep(route, _s + lookahead);
+        // Near a gate the marker itself is the target, so the car passes between the posts.
+        if (CheckPointController.instance?.targetCheckPoint is { } gate && gate.activeInHierarchy)
+        {
+            var g = gate.transform.position with { Y = 0f };
+            var toGate = g - (pos with { Y = 0f });
+            if (toGate.Length() < lookahead && Vector3.Dot(toGate, car.transform.forward) > 0f) target = g;
+        }
+
+        var local = car.transform.InverseTransformPoint(target);
+        float angle = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f));
+        float maxSteer = car.spec.maxSteerAngle * MathF.PI / 180f;
+        float steer = Math.Clamp(angle / maxSteer, -1f, 1f);
+
+        float care = _cargo ? CargoCare : 1f;
+        float wanted = SafeSpeed(route, _s, care);
+
+        if (_reverseFor > 0f)
+        {
+            _reverseFor -= dt;
+            car.throttleInput = 0f;
+            car.brakeInput = 1f;
+            car.steerInput = -steer;
+            car.handbrakeInput = 0f;
+            car.boostInput = 1f;
+            return;
+        }
+        // Not moving though it should: back out, and after a few tries start again from the reset point.
+        _stuckFor = speed < 1f && wanted > 3f ? _stuckFor + dt : 0f;
+        if (_stuckFor > StuckSeconds)
+        {
+            _stuckFor = 0f;
+            if (++_tries <= 2) { _reverseFor = 1.5f; return; }
+            _tries = 0;
+            PlayerVehicleManager.instance?.ResetCar();
+            _s = route.Project(car.transform.position, route.Closed ? _s - 200f : 0f, _s + 20f);
+            return;
+        }
+        if (speed > 4f) _tries = 0;
+
+        float throttle = wanted - speed > 0.5f ? Math.Clamp((wanted - speed) / 3f, 0.3f, 1f) * (_cargo ? 0.6f : 1f) : 0f;
+        float brake = speed - wanted > 1f ? Math.Clamp((speed - wanted) / 4f, 0.2f, 1f) : 0f;
+        car.throttleInput = throttle;
+        car.brakeInput = brake;
+        car.steerInput = steer;
+        car.handbrakeInput = 0f;
+        car.boostInput = 1f;
+    }
+
+    /// <summary>The fastest the car may go now and still slow down in time for every bend ahead.</summary>
+    private float SafeSpeed(Route route, float s, float care)
+    {
+        float top = topSpeed * (care < 1f ? 0.5f : 1f);
+        float grip = lateralGrip * care, brakes = braking * care;
+        float allowed = top;
+        for (float d = 0f; d <= 90f; d += 4f)
+        {
+            if (!route.Closed && s + d > route.Length) break;
+            float k = route.Curvature(s + d, 7f);
+            float bend = k > 1e-4f ? MathF.Sqrt(grip / k) : top;
+            allowed = MathF.Min(allowed, MathF.Sqrt(bend * bend + 2f * brakes * d));
+        }
+        return MathF.Max(allowed, 5f);
+    }
+
+    /// <summary>How far right of the centre line to be at <paramref name="s"/> to pass the obstacles near it.</summary>
+    private float Sidestep(Route route, float s)
+    {
+        const float carHalf = 1.3f, margin = 1.2f;
+        float limit = MathF.Max(0f, _roadHalfWidth - carHalf - 0.3f);
+        foreach (var (centre, radius) in _obstacles)
+        {
+            float at = route.Project(centre, s - 30f, s + 12f);
+            float along = s - at;
+            if (along < -30f || along > 12f) continue;
+            var onLine = route.PointAt(at);
+            if (Vector3.Distance(onLine, centre) > _roadHalfWidth + radius + 2f) continue;
+            float offset = Vector3.Dot(centre - onLine, route.RightOf(at));
+            float clear = radius + carHalf + margin;
+            if (MathF.Abs(offset) >= clear) continue;
+            // The side with more room between the obstacle and the road's edge.
+            float right = offset + clear, left = offset - clear;
+            return MathF.Abs(right) <= MathF.Abs(left) ? MathF.Min(right, limit) : MathF.Max(left, -limit);
+        }
+        return 0f;
+    }
+
+    private static void Hold(CarController car, float brake)
+    {
+        car.throttleInput = 0f;
+        car.brakeInput = brake;
+        car.steerInput = 0f;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Zenfall.Game.Tests.Race;
+
+using Zenfall.Engine;
+using Zenfall.Game.Core;
+using Zenfall.Game.Race;
+using Zenfall.Game.Scenes;
+using Zenfall.Vehicles;
+
+/// <summary>The autopilot racing the game's own levels, headless, from the boot scene to the result.</summary>
+public sealed class AutopilotTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose()
+    {
+        LevelsManager.randIndex = 1;
+        VehicleSettings.ResetToStartValues();
+        _game.Dispose();
+    }
+
+    /// <summary>The numbered levels whose files the game ships.</summary>
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= LevelCatalog.LevelCount; n++)
+            if (File.Exists(Path.Combine(LevelCatalog.DefaultFolder, LevelCatalog.LevelFileName(n)))) data.Add(n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void TheAutopilot_WinsTheLevel_WithinItsAllowance(int number)
+    {
+        var world = _game.Boot();
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = number;
+        world.Scenes.LoadNow(LevelsScene.Name);
+        Autopilot.Engage(world);
+        var result = world.FindIncludingInactive("GameOverMenu")!;
+        var level = LevelsManager.instance!.CurrentLevel;
+
+        // The allowance in game time, at the race's time scale, with room for the result's delays.
+        int frames = (int)((level.time / MConstants.TimeScale + 10f) * 60f);
+        Assert.True(_game.Host.RunUntil(() => result.activeInHierarchy, frames),
+            $"level {number}: no result after {frames} frames; the car is at {world.FindWithTag("PlayerMain")?.transform.position}, " +
+            $"clock {Timer.Instance!.elapsed:0.0} s of {level.time} s, health {HudMenuManager.instance!.currentHealth}");
+        Assert.True(MConstants.isPlayerWin, $"level {number} was lost after {Timer.Instance!.elapsed:0.0} s");
+        Assert.True(Timer.Instance!.elapsed <= level.time, $"level {number} took {Timer.Instance.elapsed:0.0} s of {level.time} s");
+        Assert.Empty(_game.Errors);
+        Console.WriteLine($"level {number}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");
+    }
+}
