@@ -22,6 +22,15 @@ public sealed record Options
     public bool Photo { get; init; }
     /// <summary>Rain (true) or a clear day (false) instead of the weather's roll.</summary>
     public bool? Rain { get; init; }
+    /// <summary>Start a race on this numbered level, 1 to 15.</summary>
+    public int? Level { get; init; }
+    /// <summary>Start a race in free drive.</summary>
+    public bool FreeDrive { get; init; }
+    /// <summary>The autopilot drives every race.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Whether the run goes straight into a race.</summary>
+    public bool Race => Level != null || FreeDrive;
 }
 
 /// <summary>Either the options, or the one line that says what was wrong with the command line.</summary>
@@ -36,7 +45,8 @@ public static class CommandLine
         """
         Usage:
           zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
-                  [--scene NAME] [--car N] [--weather clear|rain] [--photo]
+                  [--scene NAME] [--level N | --mode free] [--car N] [--autopilot]
+                  [--weather clear|rain] [--photo]
           zenfall save show [--data-dir DIR]
 
         Options:
@@ -46,7 +56,10 @@ public static class CommandLine
           --seconds S      stop after S seconds of play
           --script FILE    run an automation script (see docs/CONTROLS.md)
           --scene NAME     start in scene NAME (for example Sandbox) instead of the menu
-          --car N          drive car N, 1 to 5, in the sandbox
+          --level N        race level N, 1 to 15, straight after start-up
+          --mode M         level (needs --level) or free: free drive on the next free map
+          --car N          drive car N, 1 to 5 (in a race it becomes the garage's choice)
+          --autopilot      the autopilot drives every race, start to finish
           --weather W      clear or rain, instead of rolling the weather
           --photo          photo mode: P freezes, R resumes, S saves a picture at 4x the window
           --help           show this text
@@ -73,6 +86,7 @@ public static class CommandLine
         }
 
         string? dataDir = null;
+        string? mode = null;
         var seen = new HashSet<string>();
         for (; i < args.Count; i++)
         {
@@ -90,7 +104,8 @@ public static class CommandLine
             if (!name.StartsWith('-')) return Fail($"unexpected argument '{arg}'");
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
-            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--weather" or "--photo";
+            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--weather" or "--photo"
+                or "--level" or "--mode" or "--autopilot";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -103,6 +118,10 @@ public static class CommandLine
                     if (inlineValue != null) return Fail("--photo takes no value");
                     options = options with { Photo = true };
                     break;
+                case "--autopilot":
+                    if (inlineValue != null) return Fail("--autopilot takes no value");
+                    options = options with { Autopilot = true };
+                    break;
                 case "--data-dir":
                 case "--frames":
                 case "--seconds":
@@ -110,6 +129,8 @@ public static class CommandLine
                 case "--scene":
                 case "--car":
                 case "--weather":
+                case "--level":
+                case "--mode":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -127,6 +148,15 @@ public static class CommandLine
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int car) || car < 1 || car > MaxCar)
                                 return Fail($"--car needs a car number from 1 to {MaxCar}, not '{value}'");
                             options = options with { Car = car };
+                            break;
+                        case "--level":
+                            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > MaxLevel)
+                                return Fail($"--level needs a level number from 1 to {MaxLevel}, not '{value}'");
+                            options = options with { Level = level };
+                            break;
+                        case "--mode":
+                            if (value is not ("free" or "level")) return Fail($"--mode needs free or level, not '{value}'");
+                            mode = value;
                             break;
                         case "--weather":
                             if (value is not ("clear" or "rain")) return Fail($"--weather needs clear or rain, not '{value}'");
@@ -151,6 +181,11 @@ public static class CommandLine
             }
         }
 
+        if (mode == "free" && options.Level != null) return Fail("--level is for the level mode; free drive has no levels");
+        if (mode == "level" && options.Level == null) return Fail("--mode level needs --level N");
+        options = options with { FreeDrive = mode == "free" };
+        if (options.Race && options.Scene != null) return Fail("--scene and a race (--level, --mode) cannot be combined");
+
         string folder;
         try { folder = Path.GetFullPath(dataDir ?? DefaultDataDir(getEnv, home)); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -169,10 +204,14 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "Zenfall");
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--weather" or "--photo";
+    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--weather" or "--photo"
+        or "--level" or "--mode" or "--autopilot";
 
     /// <summary>How many cars the garage holds.</summary>
     public const int MaxCar = 5;
+
+    /// <summary>How many numbered levels there are.</summary>
+    public const int MaxLevel = 15;
 
     private static ParseResult Fail(string message) => new(null, message);
 }

@@ -3,6 +3,8 @@ using Zenfall.Desktop.Scripting;
 using Zenfall.Desktop.Window;
 using Zenfall.Engine;
 using Zenfall.Engine.Hosting;
+using Zenfall.Game.Core;
+using Zenfall.Game.Race;
 using Zenfall.Game.Scenes;
 using Zenfall.Game.Weather;
 
@@ -140,6 +142,9 @@ public static class ZenfallProgram
             if (options.Photo) AddPhotoKeys(world);
             // The boot scene sets up the progress store and services, which survive into the chosen scene.
             if (options.Scene != null) world.Scenes.LoadNow(options.Scene);
+            if (options.Autopilot) Autopilot.Engage(world);
+            if (options.Race)
+                LevelsScene.Launch(world, options.FreeDrive ? MConstants.GAME_MODES.FREE : MConstants.GAME_MODES.LEVEL, options.Level, options.Car);
 
             if (script != null)
             {

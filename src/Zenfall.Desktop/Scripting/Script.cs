@@ -3,7 +3,7 @@ using Zenfall.Engine;
 
 namespace Zenfall.Desktop.Scripting;
 
-public enum ScriptOp { Wait, Frames, Press, Key, Hold, ExpectActive, ExpectInactive, Screenshot, SaveShow, Car, Quit }
+public enum ScriptOp { Wait, Frames, Press, Key, Hold, ExpectActive, ExpectInactive, Screenshot, SaveShow, Car, WaitResult, Quit }
 
 /// <summary>One line of a script, checked when the script is read.</summary>
 /// <param name="Text">The line as written, trimmed: failures quote it.</param>
@@ -29,6 +29,9 @@ public sealed class Script
     /// <summary>The file as the player named it, for messages.</summary>
     public string FileName { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    /// <summary>Game seconds `wait-result` waits when it is not told: longer than any level's allowance.</summary>
+    public const double DefaultResultSeconds = 600;
 
     public static Script Load(string path)
     {
@@ -106,6 +109,14 @@ public sealed class Script
                     throw Bad($"'{parts[1]}' is not a number of seconds");
                 return new ScriptCommand(number, line, ScriptOp.Hold, Seconds: s, Key: keys[0], Keys: keys);
             }
+            case "wait-result":
+            {
+                if (rest.Length == 0) return new ScriptCommand(number, line, ScriptOp.WaitResult, Seconds: DefaultResultSeconds);
+                var value = OneWord("a number of seconds");
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                    throw Bad($"'{value}' is not a number of seconds above 0");
+                return new ScriptCommand(number, line, ScriptOp.WaitResult, Seconds: s);
+            }
             case "car":
                 NoArguments();
                 return new ScriptCommand(number, line, ScriptOp.Car);
@@ -127,7 +138,7 @@ public sealed class Script
                 return new ScriptCommand(number, line, ScriptOp.Quit);
             default:
                 throw new ScriptException($"{file} line {number}: unknown command '{word}' " +
-                    "(commands: wait, frames, press, key, hold, expect-active, expect-inactive, screenshot, save-show, car, quit)");
+                    "(commands: wait, frames, press, key, hold, expect-active, expect-inactive, screenshot, save-show, car, wait-result, quit)");
         }
 
         Key KeyNamed(string value)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Core;
+using Zenfall.Game.Race;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Desktop.Scripting;
@@ -140,6 +141,9 @@ public sealed class ScriptRunner
                 return (true, null);
             }
 
+            case ScriptOp.WaitResult:
+                return WaitResult(c.Seconds);
+
             case ScriptOp.Quit:
                 World.App.Quit();
                 return (true, null);
@@ -165,6 +169,34 @@ public sealed class ScriptRunner
             if (!_host.StepFrame()) return (false, null);
         }
         return (true, null);
+    }
+
+    /// <summary>
+    /// Runs until the race's result screen shows, then prints its outcome; fails when
+    /// <paramref name="seconds"/> of game time pass first, or when no race is running.
+    /// </summary>
+    private (bool, string?) WaitResult(double seconds)
+    {
+        var before = Purse.Of(PlayerDataController.Instance?.playerData);
+        var clock = World.Clock;
+        double end = clock.Time + seconds;
+        long limit = WaitFrameLimit(seconds);
+        for (long frames = 0; ; frames++)
+        {
+            var hud = HudMenuManager.instance;
+            if (hud != null && !hud.IsDestroyed && hud.gameOverMenu is { activeInHierarchy: true })
+            {
+                // The screen pays out as it comes on; one more frame lets it settle.
+                if (!_host.StepFrame()) return (false, null);
+                _stdout.WriteLine(ResultReport.Json(before, PlayerDataController.Instance?.playerData));
+                return (true, null);
+            }
+            if (clock.Time >= end || frames >= limit)
+                return (true, hud == null
+                    ? $"no race is running (scene '{World.Scenes.ActiveSceneName}')"
+                    : $"no result after {clock.Time - end + seconds:0.###} s of game time; giving up");
+            if (!_host.StepFrame()) return (false, null);
+        }
     }
 
     /// <returns>Null when a button was pressed, else what was found instead.</returns>

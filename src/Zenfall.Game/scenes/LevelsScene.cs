@@ -1,5 +1,7 @@
+using System.Globalization;
 using Zenfall.Engine;
 using Zenfall.Game.Core;
+using Zenfall.Game.Menus;
 using Zenfall.Game.Race;
 using Zenfall.Game.Race.Levels;
 
@@ -27,5 +29,38 @@ public static class LevelsScene
         }
         yield return 0.05f;
         foreach (var step in RaceScene.Steps(world, new RacePlan { Level = level })) yield return 0.05f + 0.95f * step;
+    }
+
+    /// <summary>
+    /// Starts a race straight away, with the choices set as the selection screens set them: the
+    /// mode, the level (level mode only) and the garage's car (one the player owns), saved as the menus would. The
+    /// progress store must be running (the boot scene starts it).
+    /// </summary>
+    public static void Launch(World world, MConstants.GAME_MODES mode, int? level, int? car)
+    {
+        var store = PlayerDataController.Instance ?? throw new InvalidOperationException("the progress store is not running");
+        var record = store.playerData;
+        if (car is int c)
+        {
+            // Only a car the player owns, as in the garage.
+            bool owned = c >= 1 && c <= record.CarsList.Count && !record.CarsList[c - 1].isLocked;
+            if (owned) record.CurrentSelectedVehicle = c;
+            else world.Log.Warning($"Car {c.ToString(CultureInfo.InvariantCulture)} is locked; racing car {record.CurrentSelectedVehicle.ToString(CultureInfo.InvariantCulture)}, the garage's choice");
+        }
+        MConstants.CurrentGameMode = mode;
+        MConstants.CurrentLevelNumber = record.currentSelectLevel;
+        if (mode == MConstants.GAME_MODES.LEVEL)
+        {
+            if (level is int n)
+            {
+                record.currentSelectLevel = n;
+                MConstants.CurrentLevelNumber = n;
+            }
+            MenuEvents.Send("level_start", ("level_index", MConstants.CurrentLevelNumber.ToString(CultureInfo.InvariantCulture)));
+            record.CurrentEnvironment = 1;
+            record.isTutorialDone = true;
+        }
+        store.Save();
+        world.Scenes.LoadNow(Name);
     }
 }
