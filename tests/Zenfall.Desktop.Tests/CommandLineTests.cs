@@ -53,6 +53,22 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--level 1", 1, false, false)]
+    [InlineData("--level=15 --autopilot --car 2", 15, false, true)]
+    [InlineData("--mode level --level 7", 7, false, false)]
+    [InlineData("--mode free --autopilot", null, true, true)]
+    [InlineData("--autopilot --script walk.txt", null, false, true)]
+    public void A_race_from_the_command_line_is_read(string line, int? level, bool free, bool autopilot)
+    {
+        var result = Parse(line);
+
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal((level, free, autopilot), (o.Level, o.FreeDrive, o.Autopilot));
+        Assert.Equal(level != null || free, o.Race);
+    }
+
+    [Theory]
     [InlineData("--scene Sandbox", null, false)]
     [InlineData("--weather rain --photo", true, true)]
     [InlineData("--weather=clear", false, false)]
@@ -138,6 +154,16 @@ public class CommandLineTests
     [InlineData("--weather rain --weather clear", "given twice")]
     [InlineData("--photo=yes", "--photo takes no value")]
     [InlineData("save show --photo", "does not apply to 'save show'")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level 0", "from 1 to 15, not '0'")]
+    [InlineData("--level 16", "from 1 to 15, not '16'")]
+    [InlineData("--level one", "not 'one'")]
+    [InlineData("--mode race", "free or level, not 'race'")]
+    [InlineData("--mode level", "--mode level needs --level N")]
+    [InlineData("--mode free --level 3", "free drive has no levels")]
+    [InlineData("--level 2 --scene Sandbox", "cannot be combined")]
+    [InlineData("--autopilot=yes", "--autopilot takes no value")]
+    [InlineData("save show --level 2", "does not apply to 'save show'")]
     public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
     {
         var stdout = new StringWriter();

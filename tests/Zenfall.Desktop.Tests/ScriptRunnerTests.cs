@@ -39,6 +39,20 @@ public class ScriptRunnerTests
         Assert.Equal(1 + ScriptRunner.WaitFrameLimit(1), w.World.Clock.FrameCount);
     }
 
+    [Fact]
+    public void Wait_result_without_a_race_fails_after_its_game_time()
+    {
+        using var w = new ScriptWorld();
+        Zenfall.Game.Race.HudMenuManager.instance = null;
+
+        var result = w.Run("wait-result 0.5\nframes 1");
+
+        Assert.Equal(ScriptEnd.Failed, result.End);
+        Assert.Contains("test.txt line 1: wait-result 0.5: no race is running", result.Message);
+        Assert.Equal(30, w.World.Clock.FrameCount);
+        Assert.Equal("", w.Output.ToString());
+    }
+
     [Theory]
     [InlineData("press StartMenuDrive", "drive")]
     [InlineData("press SelectMode 2", "mode 2")]

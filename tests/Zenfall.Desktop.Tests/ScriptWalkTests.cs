@@ -24,7 +24,7 @@ public sealed class ScriptWalkTests : IDisposable
     private static (int code, string stdout, string stderr) RunZenfall(params string[] args) => ZenfallProcess.Run(args);
 
     /// <summary>A first run writes the new player's save; the test then gives it plenty of gold and cash.</summary>
-    private PlayerDataSerializeable PrepareSave(int gold, int cash)
+    private PlayerDataSerializeable PrepareSave(int gold, int cash, int selectedLevel = 1)
     {
         var (code, _, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--frames", "3");
         Assert.True(code == 0, $"exit {code}: {stderr}");
@@ -32,15 +32,17 @@ public sealed class ScriptWalkTests : IDisposable
         var record = SaveCodec.DecodePlayerData(File.ReadAllBytes(path));
         record.PlayerGold = gold;
         record.PlayerCash = cash;
+        record.currentSelectLevel = selectedLevel;
         File.WriteAllBytes(path, SaveCodec.EncodePlayerData(record));
         File.Delete(Path.Combine(DataDir, "analytics.jsonl"));
         return record;
     }
 
     [Fact]
-    public void TheMenuWalk_BuysUpgradesSetsTiltCollectsFreeGold_AndStartsLevel3()
+    public void TheMenuWalk_BuysUpgradesSetsTiltCollectsFreeGold_AndStartsLevel1()
     {
-        var before = PrepareSave(gold: 5000, cash: 5000);
+        // A level chosen before, so the walk's choice of level 1 shows in the record.
+        var before = PrepareSave(gold: 5000, cash: 5000, selectedLevel: 4);
         var car = before.CarsList[1];
         Assert.True(car.isLocked, "the walk buys the second car, which a new player does not own");
 
@@ -59,7 +61,7 @@ public sealed class ScriptWalkTests : IDisposable
         Assert.Equal(car.UpgradeLevel + 1, boughtCar.GetProperty("UpgradeLevel").GetInt32());
         Assert.Equal(2, root.GetProperty("CurrentSelectedVehicle").GetInt32());
         Assert.Equal(1, root.GetProperty("SelectedControl").GetInt32());
-        Assert.Equal(3, root.GetProperty("currentSelectLevel").GetInt32());
+        Assert.Equal(1, root.GetProperty("currentSelectLevel").GetInt32());
         Assert.Equal(1, root.GetProperty("CurrentEnvironment").GetInt32());
         Assert.True(root.GetProperty("isTutorialDone").GetBoolean());
         // The script's own look at the live record agrees with the file.
@@ -82,8 +84,43 @@ public sealed class ScriptWalkTests : IDisposable
             ("MainMenuPlay", ""),
             ("VehicleMenuPlay", ""),
             ("SelectMode", "GameMode=2"),
-            ("level_start", "level_index=3"),
+            ("level_start", "level_index=1"),
         }, events);
+    }
+
+    [Fact]
+    public void TheRaceWalk_GoesFromTheMenusIntoLevel1_WhichTheAutopilotWins_AndTheRecordAgreesWithTheResult()
+    {
+        var before = PrepareSave(gold: 400, cash: 900);
+
+        var (code, stdout, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--autopilot", "--script", ScriptPath("race-level-1.txt"));
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotContain("[error]", stderr);
+
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        using var result = JsonDocument.Parse(lines[0]);
+        var outcome = result.RootElement;
+        Assert.Equal("level", outcome.GetProperty("mode").GetString());
+        Assert.Equal(1, outcome.GetProperty("level").GetInt32());
+        Assert.True(outcome.GetProperty("won").GetBoolean(), lines[0]);
+        Assert.InRange(outcome.GetProperty("stars").GetInt32(), 1, 3);
+        // Level 1 allows 50 s.
+        Assert.InRange(outcome.GetProperty("raceSeconds").GetDouble(), 5, 50);
+
+        // What the result screen paid and recorded is what the record holds, live and on disk.
+        using var live = JsonDocument.Parse(lines[1]);
+        var (showCode, shown, showErr) = RunZenfall("save", "show", "--data-dir", DataDir);
+        Assert.True(showCode == 0, showErr);
+        using var saved = JsonDocument.Parse(shown);
+        foreach (var record in new[] { live.RootElement, saved.RootElement })
+        {
+            Assert.Equal(before.PlayerGold + outcome.GetProperty("gold").GetInt32(), record.GetProperty("PlayerGold").GetInt32());
+            Assert.Equal(before.PlayerCash + outcome.GetProperty("cash").GetInt32(), record.GetProperty("PlayerCash").GetInt32());
+            Assert.Equal(before.xpoints + outcome.GetProperty("experience").GetInt32(), record.GetProperty("xpoints").GetInt32());
+            Assert.Equal(outcome.GetProperty("bestStars").GetInt32(), record.GetProperty("StarsList")[0].GetInt32());
+            Assert.Equal(1, record.GetProperty("CurrentEnvironment").GetInt32());
+        }
     }
 
     public void Dispose()
