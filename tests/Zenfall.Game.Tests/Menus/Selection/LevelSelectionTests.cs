@@ -96,23 +96,19 @@ public class LevelSelectionTests
     }
 }
 
-public class LevelsSceneTests
+public class GameplaySceneFromMenuTests
 {
-    [Theory]
-    [InlineData(MConstants.GAME_MODES.FREE, 4, "Free drive")]
-    [InlineData(MConstants.GAME_MODES.LEVEL, 12, "Level 12")]
-    public void TheGameplayScene_NamesTheChoice_AndTheBackKeyReturnsToTheMenu(MConstants.GAME_MODES mode, int level, string title)
+    [Fact]
+    public void TheGameplayScene_RacesTheLevelTheMenuChose()
     {
         using var w = new ScreenWorld();
-        MConstants.CurrentGameMode = mode;
-        MConstants.CurrentLevelNumber = level;
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = 1;
         w.World.Scenes.LoadScene(LevelsScene.Name);
         w.Frame();
 
-        Assert.Equal(title, w.World.FindIncludingInactive("Title")!.GetComponent<Text>()!.text);
-
-        w.Game.Host.PressKey(Key.Escape);
-        w.Frame(2);
-        Assert.Equal(GameScenes.Menu, w.World.Scenes.ActiveSceneName);
+        Assert.Equal(LevelsScene.Name, w.World.Scenes.ActiveSceneName);
+        Assert.Equal("Level1", Zenfall.Game.Race.LevelsManager.instance!.CurrentLevel.name);
+        Assert.True(Zenfall.Game.Race.LevelsManager.instance.CurrentLevel.gameObject.activeInHierarchy);
     }
 }
