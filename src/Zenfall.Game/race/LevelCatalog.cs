@@ -39,10 +39,13 @@ public static class LevelCatalog
         return Read(FreeMapFileName(index));
     }
 
-    /// <summary>The level a race in the current mode needs: the chosen numbered level, or the free map whose turn it is.</summary>
-    public static LevelData ForCurrentRace() => MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE
-        ? FreeMap(LevelsManager.randIndex)
-        : Level(MConstants.CurrentLevelNumber);
+    /// <summary>
+    /// The level a race in the current mode needs: the chosen numbered level, or the free map whose
+    /// turn it is. Any mode but the level mode is free drive, as the levels manager takes it.
+    /// </summary>
+    public static LevelData ForCurrentRace() => MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL
+        ? Level(MConstants.CurrentLevelNumber)
+        : FreeMap(LevelsManager.randIndex);
 
     private static LevelData Read(string name)
     {

@@ -71,7 +71,6 @@ public static class RaceScene
         key.transform.position = new Vector3(-40f, 60f, -60f);
         key.transform.LookAt(Vector3.Zero);
         key.AddComponent<Light>(l => { l.color = new Color(255, 238, 206); l.intensity = 0.85f; });
-        yield return 0.1f;
 
         var level = LevelBuilder.Build(world, plan.Level, LevelBuilder.Materials.Default());
         if (plan.Level.Road.Length >= 2)
@@ -81,7 +80,7 @@ public static class RaceScene
                 r.width = plan.Level.RoadWidth;
                 r.closed = plan.Level.FinishLine != null;
             });
-        bool free = MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE;
+        bool free = MConstants.CurrentGameMode != MConstants.GAME_MODES.LEVEL;
         var (numbered, freeMaps) = Places(world, level, free, plan.Level.Time);
         new SceneObject(world, "LevelsManager").AddComponent<LevelsManager>(m =>
         {
@@ -108,8 +107,8 @@ public static class RaceScene
             template.gameObject.AddComponent<CrashDamage>();
             CarWreck.Rig(template);
             templates[n - 1] = template;
-            yield return 0.35f + 0.35f * n / CarTemplates.Count;
         }
+        yield return 0.7f;
 
         var arrow = new SceneObject(world, "CheckpointArrow");
         arrow.transform.position = spawn.transform.position + Vector3.UnitY * (1f + ArrowHeight);
@@ -155,7 +154,6 @@ public static class RaceScene
         // looked up again.
         var controls = DrivingControlsUi.Build(world, onReset: () => PlayerVehicleManager.instance?.ResetCar());
         manager.PlayerCarChanged += _ => controls.GetVehicles();
-        yield return 0.8f;
 
         RaceHud.Build(world, gameCamera, crashCamera, crashTarget);
         if (plan.Held)
