@@ -20,9 +20,9 @@ namespace Zenfall.Game.Race;
 public sealed class Autopilot : Component
 {
     /// <summary>Grip the autopilot counts on in a bend and braking it counts on, m/s².</summary>
-    public float lateralGrip = 6f, braking = 5f;
+    public float lateralGrip = 6.5f, braking = 5f;
     /// <summary>Top speed, m/s.</summary>
-    public float topSpeed = 34f;
+    public float topSpeed = 40f;
     /// <summary>Cargo levels drive this much more gently.</summary>
     public const float CargoCare = 0.45f;
 
@@ -177,7 +177,8 @@ public sealed class Autopilot : Component
         car.brakeInput = brake;
         car.steerInput = steer;
         car.handbrakeInput = 0f;
-        car.boostInput = 1f;
+        // Boost on the way to a speed well above the present one, when steering nearly straight.
+        car.boostInput = !_cargo && wanted - speed > 6f && MathF.Abs(steer) < 0.2f ? MobileButtons.MaxBoost : 1f;
     }
 
     /// <summary>The fastest the car may go now and still slow down in time for every bend ahead.</summary>
