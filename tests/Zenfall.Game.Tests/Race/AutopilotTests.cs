@@ -1,6 +1,7 @@
 namespace Zenfall.Game.Tests.Race;
 
 using Zenfall.Engine;
+using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
 using Zenfall.Game.Scenes;
@@ -25,6 +26,34 @@ public sealed class AutopilotTests : IDisposable
         for (int n = 1; n <= LevelCatalog.LevelCount; n++)
             if (File.Exists(Path.Combine(LevelCatalog.DefaultFolder, LevelCatalog.LevelFileName(n)))) data.Add(n);
         return data;
+    }
+
+    [Fact]
+    public void TheAutopilot_PressesStart_AndCarriesOnPastAPromptThatFreezesTheGame()
+    {
+        using var race = new RaceWorld();
+        var level = race.Level("L1", story: true);
+        MobileButtons controls = null!;
+        ReadyToGO ready = null!;
+        race.World.Build(() =>
+        {
+            controls = DrivingControlsUi.Build(race.World);
+            ready = new SceneObject(race.World, "ReadyToGO").AddComponent<ReadyToGO>(r => r.rcMobileButton = controls);
+            ready.MissionInfo = MissionPanel.Build(race.World, level, new LevelTitle("LEVEL 1", "Test"), ready);
+        });
+        race.Start([level], released: false);
+        Assert.True(ready.isHeld);
+
+        Autopilot.Engage(race.World);
+        race.Host.RunFrame();
+        Assert.False(ready.isHeld);
+        Assert.True(MConstants.isGameStarted);
+
+        // The camera step of the tutorial waits with the game frozen.
+        controls.enableCamera();
+        Assert.Equal(0f, race.World.Clock.TimeScale);
+        race.Host.RunFrame();
+        Assert.Equal(1f, race.World.Clock.TimeScale);
     }
 
     [Theory]
