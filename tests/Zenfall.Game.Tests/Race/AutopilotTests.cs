@@ -73,8 +73,10 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => result.activeInHierarchy, frames),
             $"level {number}: no result after {frames} frames; the car is at {world.FindWithTag("PlayerMain")?.transform.position}, " +
             $"clock {Timer.Instance!.elapsed:0.0} s of {level.time} s, health {HudMenuManager.instance!.currentHealth}");
-        Assert.True(MConstants.isPlayerWin, $"level {number} was lost after {Timer.Instance!.elapsed:0.0} s");
-        Assert.True(Timer.Instance!.elapsed <= level.time, $"level {number} took {Timer.Instance.elapsed:0.0} s of {level.time} s");
+        Assert.True(MConstants.isPlayerWin, $"level {number} was lost after {Timer.Instance!.elapsed:0.0} s, the car at " +
+            $"{world.FindWithTag("PlayerMain")?.transform.position}, health {HudMenuManager.instance!.currentHealth}, time over {MConstants.isTimeOver}");
+        // A survival level is won as its clock runs out, on the step that reaches it.
+        Assert.True(Timer.Instance!.elapsed <= level.time + RaceWorld.Dt, $"level {number} took {Timer.Instance.elapsed:0.0} s of {level.time} s");
         Assert.Empty(_game.Errors);
         Console.WriteLine($"level {number}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Physics;
+using Zenfall.Engine.Rendering;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
@@ -30,7 +31,21 @@ public sealed class Autopilot : Component
     private float _roadHalfWidth = 6f;
     private float _s;
     private CarController? _car;
-    private readonly List<(Vector3 centre, float radius)> _obstacles = new();
+    /// <summary>Everything that wrecks the car on contact, with the ground it has covered so far (a swinging or turning one sweeps).</summary>
+    private readonly List<Hazard> _hazards = new();
+
+    private sealed class Hazard(Collider shape)
+    {
+        public readonly Collider shape = shape;
+        public Bounds swept = shape.bounds;
+    }
+
+    /// <summary>What the next hazard ahead asks of the car: where to be across the road, and whether to wait for it.</summary>
+    private readonly record struct Passing(float offset, float distance, bool wait);
+
+    private const float CarHalf = 1.3f, Margin = 0.8f;
+    /// <summary>Speed near a hazard, m/s: slow enough to thread between them.</summary>
+    public float hazardSpeed = 13f;
     private bool _cargo;
     private float _stuckFor, _reverseFor;
     private int _tries;
@@ -90,7 +105,7 @@ public sealed class Autopilot : Component
     {
         _car = car;
         _route = null;
-        _obstacles.Clear();
+        _hazards.Clear();
         _stuckFor = _reverseFor = 0f;
         _tries = 0;
         var level = LevelsManager.instance?.CurrentLevel;
@@ -110,12 +125,7 @@ public sealed class Autopilot : Component
         _s = _route.Project(car.transform.position, 0f, _route.Length * 2f);
 
         foreach (var hurdle in World.FindObjectsOfType<HurdleCollision>())
-        {
-            var box = hurdle.GetComponent<Collider>();
-            if (box == null) continue;
-            var b = box.bounds;
-            _obstacles.Add((b.center with { Y = 0f }, MathF.Max(b.extents.X, b.extents.Z)));
-        }
+            if (hurdle.GetComponent<Collider>() is { } shape) _hazards.Add(new Hazard(shape));
         _cargo = World.FindObjectsOfType<CrateController>().Any();
     }
 
@@ -130,10 +140,12 @@ public sealed class Autopilot : Component
         _s = route.Project(pos, back, _s + 40f);
         if (!route.Closed && _s >= route.Length - 1f) { Hold(car, brake: 1f); return; }
 
-        float lookahead = Math.Clamp(5f + 0.55f * speed, 7f, 24f);
-        var target = route.PointAt(_s + lookahead) + route.RightOf(_s + lookahead) * Sidestep(route, _s + lookahead);
+        foreach (var h in _hazards) if (!h.shape.IsDestroyed) h.swept = h.swept.Encapsulate(h.shape.bounds);
+        var passing = NextHazard(route, _s);
+        float lookahead = Math.Clamp(5f + 0.55f * speed, 7f, passing.distance < 60f ? 12f : 24f);
+        var target = route.PointAt(_s + lookahead) + route.RightOf(_s + lookahead) * passing.offset;
         // Near a gate the marker itself is the target, so the car passes between the posts.
-        if (CheckPointController.instance?.targetCheckPoint is { } gate && gate.activeInHierarchy)
+        if (passing.distance > 40f && CheckPointController.instance?.targetCheckPoint is { } gate && gate.activeInHierarchy)
         {
             var g = gate.transform.position with { Y = 0f };
             var toGate = g - (pos with { Y = 0f });
@@ -147,6 +159,9 @@ public sealed class Autopilot : Component
 
         float care = _cargo ? CargoCare : 1f;
         float wanted = SafeSpeed(route, _s, care);
+        if (passing.distance < 60f) wanted = MathF.Min(wanted, hazardSpeed);
+        // A sweeping hazard that leaves no lane: wait short of it while it is in the way.
+        if (passing.wait && passing.distance < 16f) wanted = 0f;
 
         if (_reverseFor > 0f)
         {
@@ -159,7 +174,7 @@ public sealed class Autopilot : Component
             return;
         }
         // Not moving though it should: back out, and after a few tries start again from the reset point.
-        _stuckFor = speed < 1f && wanted > 3f ? _stuckFor + dt : 0f;
+        _stuckFor = speed < 1f && wanted > 3f && !passing.wait ? _stuckFor + dt : 0f;
         if (_stuckFor > StuckSeconds)
         {
             _stuckFor = 0f;
@@ -172,7 +187,7 @@ public sealed class Autopilot : Component
         if (speed > 4f) _tries = 0;
 
         float throttle = wanted - speed > 0.5f ? Math.Clamp((wanted - speed) / 3f, 0.3f, 1f) * (_cargo ? 0.6f : 1f) : 0f;
-        float brake = speed - wanted > 1f ? Math.Clamp((speed - wanted) / 4f, 0.2f, 1f) : 0f;
+        float brake = wanted == 0f ? 1f : speed - wanted > 1f ? Math.Clamp((speed - wanted) / 4f, 0.2f, 1f) : 0f;
         car.throttleInput = throttle;
         car.brakeInput = brake;
         car.steerInput = steer;
@@ -197,26 +212,56 @@ public sealed class Autopilot : Component
         return MathF.Max(allowed, 5f);
     }
 
-    /// <summary>How far right of the centre line to be at <paramref name="s"/> to pass the obstacles near it.</summary>
-    private float Sidestep(Route route, float s)
+    /// <summary>
+    /// The nearest hazard ahead on the road and how to pass it: in the lane beside the ground it
+    /// sweeps, the one nearer the middle that the car fits in; when it leaves no lane, down the
+    /// middle, waiting while it is in the way.
+    /// </summary>
+    private Passing NextHazard(Route route, float s)
     {
-        const float carHalf = 1.3f, margin = 1.2f;
-        float limit = MathF.Max(0f, _roadHalfWidth - carHalf - 0.3f);
-        foreach (var (centre, radius) in _obstacles)
+        var best = new Passing(0f, float.MaxValue, false);
+        float edge = _roadHalfWidth - 0.3f;
+        foreach (var h in _hazards)
         {
-            float at = route.Project(centre, s - 30f, s + 12f);
-            float along = s - at;
-            if (along < -30f || along > 12f) continue;
+            if (h.shape.IsDestroyed || !h.shape.gameObject.activeInHierarchy) continue;
+            var centre = h.swept.center with { Y = 0f };
+            float at = route.Project(centre, s - 3f, s + 60f);
+            float distance = at - s;
+            if (distance < -3f || distance > 60f || distance >= best.distance) continue;
             var onLine = route.PointAt(at);
-            if (Vector3.Distance(onLine, centre) > _roadHalfWidth + radius + 2f) continue;
-            float offset = Vector3.Dot(centre - onLine, route.RightOf(at));
-            float clear = radius + carHalf + margin;
-            if (MathF.Abs(offset) >= clear) continue;
-            // The side with more room between the obstacle and the road's edge.
-            float right = offset + clear, left = offset - clear;
-            return MathF.Abs(right) <= MathF.Abs(left) ? MathF.Min(right, limit) : MathF.Max(left, -limit);
+            var right = route.RightOf(at);
+            var (lo, hi) = Across(h.swept, onLine, right);
+            if (hi < -edge || lo > edge) continue;
+            float need = CarHalf + Margin;
+            float leftLane = lo - need, rightLane = hi + need;
+            bool leftFits = leftLane >= -edge + CarHalf, rightFits = rightLane <= edge - CarHalf;
+            float offset;
+            bool wait = false;
+            if (leftFits && (!rightFits || MathF.Abs(MathF.Min(leftLane, 0f)) <= MathF.Abs(MathF.Max(rightLane, 0f)))) offset = MathF.Min(leftLane, 0f);
+            else if (rightFits) offset = MathF.Max(rightLane, 0f);
+            else
+            {
+                offset = 0f;
+                var (nowLo, nowHi) = Across(h.shape.bounds, onLine, right);
+                wait = nowHi > -need && nowLo < need;
+            }
+            best = new Passing(offset, distance, wait);
         }
-        return 0f;
+        return best;
+    }
+
+    /// <summary>How far a box reaches to the left and right of a point on the route, metres (right positive).</summary>
+    private static (float lo, float hi) Across(Bounds box, Vector3 onLine, Vector3 right)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var x in new[] { box.min.X, box.max.X })
+            foreach (var z in new[] { box.min.Z, box.max.Z })
+            {
+                float d = Vector3.Dot(new Vector3(x, 0f, z) - onLine, right);
+                lo = MathF.Min(lo, d);
+                hi = MathF.Max(hi, d);
+            }
+        return (lo, hi);
     }
 
     private static void Hold(CarController car, float brake)
