@@ -3,6 +3,7 @@ using Zenfall.Engine;
 using Zenfall.Engine.Physics;
 using Zenfall.Engine.Rendering;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Cameras;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
 using Zenfall.Game.Hazards;
@@ -38,12 +39,20 @@ public sealed class Autopilot : Component
     {
         public readonly Collider shape = shape;
         public Bounds swept = shape.bounds;
+        /// <summary>Its side of the road when last seen, the game time it last crossed the middle, and the time between crossings.</summary>
+        public float side, lastCross = float.NaN, halfPeriod = float.NaN;
     }
 
-    /// <summary>What the next hazard ahead asks of the car: where to be across the road, and whether to wait for it.</summary>
-    private readonly record struct Passing(float offset, float distance, bool wait);
+    /// <summary>
+    /// What the next hazard ahead asks of the car: where to be across the road, and, for one that
+    /// leaves no lane, the speed that brings the car to it while it is out at a side (0 to wait).
+    /// </summary>
+    private readonly record struct Passing(float offset, float distance, float? timedSpeed);
 
     private const float CarHalf = 1.3f, Margin = 0.8f;
+    /// <summary>Speed at a ramp's lip, m/s: inside the range the jumps are laid out for (65 to 90 km/h).</summary>
+    public float jumpSpeed = 22f;
+    private readonly List<Vector3> _ramps = new();
     /// <summary>Speed near a hazard, m/s: slow enough to thread between them.</summary>
     public float hazardSpeed = 13f;
     private bool _cargo;
@@ -106,6 +115,7 @@ public sealed class Autopilot : Component
         _car = car;
         _route = null;
         _hazards.Clear();
+        _ramps.Clear();
         _stuckFor = _reverseFor = 0f;
         _tries = 0;
         var level = LevelsManager.instance?.CurrentLevel;
@@ -127,6 +137,7 @@ public sealed class Autopilot : Component
         foreach (var hurdle in World.FindObjectsOfType<HurdleCollision>())
             if (hurdle.GetComponent<Collider>() is { } shape) _hazards.Add(new Hazard(shape));
         _cargo = World.FindObjectsOfType<CrateController>().Any();
+        foreach (var ramp in World.FindObjectsOfType<RampTrigger>()) _ramps.Add(ramp.transform.position with { Y = 0f });
     }
 
     private void Drive(CarController car)
@@ -160,8 +171,9 @@ public sealed class Autopilot : Component
         float care = _cargo ? CargoCare : 1f;
         float wanted = SafeSpeed(route, _s, care);
         if (passing.distance < 60f) wanted = MathF.Min(wanted, hazardSpeed);
-        // A sweeping hazard that leaves no lane: wait short of it while it is in the way.
-        if (passing.wait && passing.distance < 16f) wanted = 0f;
+        if (passing.timedSpeed is float timed && passing.distance < 40f) wanted = MathF.Min(wanted, timed);
+        // A jump needs its speed at the lip, whatever the road does after it.
+        if (RampAhead(route, _s)) wanted = jumpSpeed;
 
         if (_reverseFor > 0f)
         {
@@ -174,7 +186,7 @@ public sealed class Autopilot : Component
             return;
         }
         // Not moving though it should: back out, and after a few tries start again from the reset point.
-        _stuckFor = speed < 1f && wanted > 3f && !passing.wait ? _stuckFor + dt : 0f;
+        _stuckFor = speed < 1f && wanted > 3f ? _stuckFor + dt : 0f;
         if (_stuckFor > StuckSeconds)
         {
             _stuckFor = 0f;
@@ -215,11 +227,11 @@ public sealed class Autopilot : Component
     /// <summary>
     /// The nearest hazard ahead on the road and how to pass it: in the lane beside the ground it
     /// sweeps, the one nearer the middle that the car fits in; when it leaves no lane, down the
-    /// middle, waiting while it is in the way.
+    /// middle, timed to reach it while it swings out at a side.
     /// </summary>
     private Passing NextHazard(Route route, float s)
     {
-        var best = new Passing(0f, float.MaxValue, false);
+        var best = new Passing(0f, float.MaxValue, null);
         float edge = _roadHalfWidth - 0.3f;
         foreach (var h in _hazards)
         {
@@ -236,18 +248,55 @@ public sealed class Autopilot : Component
             float leftLane = lo - need, rightLane = hi + need;
             bool leftFits = leftLane >= -edge + CarHalf, rightFits = rightLane <= edge - CarHalf;
             float offset;
-            bool wait = false;
+            float? timed = null;
             if (leftFits && (!rightFits || MathF.Abs(MathF.Min(leftLane, 0f)) <= MathF.Abs(MathF.Max(rightLane, 0f)))) offset = MathF.Min(leftLane, 0f);
             else if (rightFits) offset = MathF.Max(rightLane, 0f);
             else
             {
                 offset = 0f;
-                var (nowLo, nowHi) = Across(h.shape.bounds, onLine, right);
-                wait = nowHi > -need && nowLo < need;
+                timed = TimedSpeed(h, Across(h.shape.bounds, onLine, right), distance);
             }
-            best = new Passing(offset, distance, wait);
+            best = new Passing(offset, distance, timed);
         }
         return best;
+    }
+
+    /// <summary>
+    /// The speed that brings the car to a swinging hazard halfway between two of its crossings of
+    /// the middle, when it is furthest out; 0 (wait) until its swing has been timed, or when the
+    /// next such moment cannot be met without going faster than near hazards.
+    /// </summary>
+    private float TimedSpeed(Hazard h, (float lo, float hi) now, float distance)
+    {
+        float t = Time.Time, side = MathF.Sign(now.lo + now.hi);
+        if (side != 0f && h.side != 0f && side != h.side)
+        {
+            if (!float.IsNaN(h.lastCross)) h.halfPeriod = t - h.lastCross;
+            h.lastCross = t;
+        }
+        if (side != 0f) h.side = side;
+        // Committed: the car is at it.
+        if (distance < 3f) return hazardSpeed;
+        if (float.IsNaN(h.halfPeriod) || h.halfPeriod < 0.2f) return distance < 16f ? 0f : hazardSpeed;
+        for (int k = 0; k < 8; k++)
+        {
+            float due = h.lastCross + h.halfPeriod * (0.5f + k) - t;
+            if (due <= 0.05f) continue;
+            float v = distance / due;
+            if (v <= hazardSpeed) return distance < 16f || v >= 4f ? v : hazardSpeed;
+        }
+        return distance < 16f ? 0f : hazardSpeed;
+    }
+
+    /// <summary>Whether a ramp's run-up lies just ahead on the route (or the car is on it).</summary>
+    private bool RampAhead(Route route, float s)
+    {
+        foreach (var ramp in _ramps)
+        {
+            float at = route.Project(ramp, s - 20f, s + 120f);
+            if (at - s is > -20f and < 120f && Vector3.Distance(route.PointAt(at), ramp) < _roadHalfWidth + 4f) return true;
+        }
+        return false;
     }
 
     /// <summary>How far a box reaches to the left and right of a point on the route, metres (right positive).</summary>
