@@ -47,14 +47,18 @@ public sealed class Autopilot : Component
     /// What the next hazard ahead asks of the car: where to be across the road, and, for one that
     /// leaves no lane, the speed that brings the car to it while it is out at a side (0 to wait).
     /// </summary>
-    private readonly record struct Passing(float offset, float distance, float? timedSpeed);
+    private readonly record struct Passing(float offset, float distance, float? timedSpeed, bool moving = false);
 
     private const float CarHalf = 1.3f, Margin = 0.8f;
     /// <summary>Speed at a ramp's lip, m/s: inside the range the jumps are laid out for (65 to 90 km/h).</summary>
     public float jumpSpeed = 22f;
     private readonly List<Vector3> _ramps = new();
     /// <summary>Speed near a hazard, m/s: slow enough to thread between them.</summary>
-    public float hazardSpeed = 13f;
+    public float hazardSpeed = 10f;
+    /// <summary>Speed past a hazard that stands still, m/s.</summary>
+    public float standingHazardSpeed = 14f;
+    /// <summary>How far short of a hazard that leaves no lane the car stops to wait for it, metres.</summary>
+    private const float HoldDistance = 22f;
     private bool _cargo;
     private float _stuckFor, _reverseFor;
     private int _tries;
@@ -152,8 +156,8 @@ public sealed class Autopilot : Component
         if (!route.Closed && _s >= route.Length - 1f) { Hold(car, brake: 1f); return; }
 
         foreach (var h in _hazards) if (!h.shape.IsDestroyed) h.swept = h.swept.Encapsulate(h.shape.bounds);
-        var passing = NextHazard(route, _s);
-        float lookahead = Math.Clamp(5f + 0.55f * speed, 7f, passing.distance < 60f ? 12f : 24f);
+        var passing = NextHazard(route, _s, Vector3.Dot((pos with { Y = 0f }) - route.PointAt(_s), route.RightOf(_s)));
+        float lookahead = Math.Clamp(5f + 0.55f * speed, 7f, passing.distance < 45f ? 8f : 24f);
         var target = route.PointAt(_s + lookahead) + route.RightOf(_s + lookahead) * passing.offset;
         // Near a gate the marker itself is the target, so the car passes between the posts.
         if (passing.distance > 40f && CheckPointController.instance?.targetCheckPoint is { } gate && gate.activeInHierarchy)
@@ -170,8 +174,8 @@ public sealed class Autopilot : Component
 
         float care = _cargo ? CargoCare : 1f;
         float wanted = SafeSpeed(route, _s, care);
-        if (passing.distance < 60f) wanted = MathF.Min(wanted, hazardSpeed);
-        if (passing.timedSpeed is float timed && passing.distance < 40f) wanted = MathF.Min(wanted, timed);
+        if (passing.distance < 60f) wanted = MathF.Min(wanted, passing.moving ? hazardSpeed : standingHazardSpeed);
+        if (passing.timedSpeed is float timed && passing.distance < 45f) wanted = MathF.Min(wanted, timed);
         // A jump needs its speed at the lip, whatever the road does after it.
         if (RampAhead(route, _s)) wanted = jumpSpeed;
 
@@ -229,7 +233,7 @@ public sealed class Autopilot : Component
     /// sweeps, the one nearer the middle that the car fits in; when it leaves no lane, down the
     /// middle, timed to reach it while it swings out at a side.
     /// </summary>
-    private Passing NextHazard(Route route, float s)
+    private Passing NextHazard(Route route, float s, float carAcross)
     {
         var best = new Passing(0f, float.MaxValue, null);
         float edge = _roadHalfWidth - 0.3f;
@@ -239,7 +243,7 @@ public sealed class Autopilot : Component
             var centre = h.swept.center with { Y = 0f };
             float at = route.Project(centre, s - 3f, s + 60f);
             float distance = at - s;
-            if (distance < -3f || distance > 60f || distance >= best.distance) continue;
+            if (distance < -1.5f || distance > 60f || distance >= best.distance) continue;
             var onLine = route.PointAt(at);
             var right = route.RightOf(at);
             var (lo, hi) = Across(h.swept, onLine, right);
@@ -249,14 +253,14 @@ public sealed class Autopilot : Component
             bool leftFits = leftLane >= -edge + CarHalf, rightFits = rightLane <= edge - CarHalf;
             float offset;
             float? timed = null;
-            if (leftFits && (!rightFits || MathF.Abs(MathF.Min(leftLane, 0f)) <= MathF.Abs(MathF.Max(rightLane, 0f)))) offset = MathF.Min(leftLane, 0f);
+            if (leftFits && (!rightFits || MathF.Abs(MathF.Min(leftLane, 0f) - carAcross) <= MathF.Abs(MathF.Max(rightLane, 0f) - carAcross))) offset = MathF.Min(leftLane, 0f);
             else if (rightFits) offset = MathF.Max(rightLane, 0f);
             else
             {
                 offset = 0f;
-                timed = TimedSpeed(h, Across(h.shape.bounds, onLine, right), distance);
+                timed = TimedSpeed(h, Across(h.shape.bounds, onLine, right), distance, need);
             }
-            best = new Passing(offset, distance, timed);
+            best = new Passing(offset, distance, timed, h.swept != h.shape.bounds);
         }
         return best;
     }
@@ -266,7 +270,7 @@ public sealed class Autopilot : Component
     /// the middle, when it is furthest out; 0 (wait) until its swing has been timed, or when the
     /// next such moment cannot be met without going faster than near hazards.
     /// </summary>
-    private float TimedSpeed(Hazard h, (float lo, float hi) now, float distance)
+    private float TimedSpeed(Hazard h, (float lo, float hi) now, float distance, float need)
     {
         float t = Time.Time, side = MathF.Sign(now.lo + now.hi);
         if (side != 0f && h.side != 0f && side != h.side)
@@ -275,17 +279,20 @@ public sealed class Autopilot : Component
             h.lastCross = t;
         }
         if (side != 0f) h.side = side;
-        // Committed: the car is at it.
-        if (distance < 3f) return hazardSpeed;
-        if (float.IsNaN(h.halfPeriod) || h.halfPeriod < 0.2f) return distance < 16f ? 0f : hazardSpeed;
+        bool inTheWay = now.hi > -need && now.lo < need;
+        // One that never crosses the middle (a sweeper turning from the roadside): go while it is clear.
+        if (float.IsNaN(h.halfPeriod) || h.halfPeriod < 0.2f || t - h.lastCross > 4f * h.halfPeriod)
+            return inTheWay && distance < HoldDistance ? 0f : hazardSpeed;
+        // Committed: the car is under it.
+        if (distance < 4f && !inTheWay) return hazardSpeed;
         for (int k = 0; k < 8; k++)
         {
             float due = h.lastCross + h.halfPeriod * (0.5f + k) - t;
             if (due <= 0.05f) continue;
             float v = distance / due;
-            if (v <= hazardSpeed) return distance < 16f || v >= 4f ? v : hazardSpeed;
+            if (v <= hazardSpeed) return distance < HoldDistance || v >= 4f ? v : hazardSpeed;
         }
-        return distance < 16f ? 0f : hazardSpeed;
+        return distance < HoldDistance ? 0f : hazardSpeed;
     }
 
     /// <summary>Whether a ramp's run-up lies just ahead on the route (or the car is on it).</summary>
