@@ -7,6 +7,7 @@ using Zenfall.Game.Cameras;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
 using Zenfall.Game.Hazards;
+using Zenfall.Game.Props;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Race;
@@ -138,8 +139,12 @@ public sealed class Autopilot : Component
         _roadHalfWidth = road.width / 2f;
         _s = _route.Project(car.transform.position, 0f, _route.Length * 2f);
 
-        foreach (var hurdle in World.FindObjectsOfType<HurdleCollision>())
-            if (hurdle.GetComponent<Collider>() is { } shape) _hazards.Add(new Hazard(shape));
+        // What wrecks the car, and the moving props that knock it about.
+        var shapes = World.FindObjectsOfType<HurdleCollision>().Select(h => h.GetComponent<Collider>())
+            .Concat(World.FindObjectsOfType<PendulumSwing>().Select(p => p.GetComponent<Collider>()))
+            .Concat(World.FindObjectsOfType<ChainRotate>().Select(p => p.GetComponent<Collider>()));
+        foreach (var shape in shapes.Distinct())
+            if (shape != null && !shape.isTrigger) _hazards.Add(new Hazard(shape));
         _cargo = World.FindObjectsOfType<CrateController>().Any();
         foreach (var ramp in World.FindObjectsOfType<RampTrigger>()) _ramps.Add(ramp.transform.position with { Y = 0f });
     }
