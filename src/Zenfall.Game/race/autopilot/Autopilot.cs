@@ -160,7 +160,12 @@ public sealed class Autopilot : Component
         _s = route.Project(pos, back, _s + 40f);
         if (!route.Closed && _s >= route.Length - 1f) { Hold(car, brake: 1f); return; }
 
-        foreach (var h in _hazards) if (!h.shape.IsDestroyed) h.swept = h.swept.Encapsulate(h.shape.bounds);
+        foreach (var h in _hazards)
+        {
+            if (h.shape.IsDestroyed) continue;
+            h.swept = h.swept.Encapsulate(h.shape.bounds);
+            Track(route, h);
+        }
         var passing = NextHazard(route, _s, Vector3.Dot((pos with { Y = 0f }) - route.PointAt(_s), route.RightOf(_s)));
         float lookahead = Math.Clamp(5f + 0.55f * speed, 7f, passing.distance < 45f ? 8f : 24f);
         var target = route.PointAt(_s + lookahead) + route.RightOf(_s + lookahead) * passing.offset;
@@ -277,27 +282,42 @@ public sealed class Autopilot : Component
     /// </summary>
     private float TimedSpeed(Hazard h, (float lo, float hi) now, float distance, float need)
     {
-        float t = Time.Time, side = MathF.Sign(now.lo + now.hi);
-        if (side != 0f && h.side != 0f && side != h.side)
-        {
-            if (!float.IsNaN(h.lastCross)) h.halfPeriod = t - h.lastCross;
-            h.lastCross = t;
-        }
-        if (side != 0f) h.side = side;
+        float t = Time.Time;
         bool inTheWay = now.hi > -need && now.lo < need;
         // One that never crosses the middle (a sweeper turning from the roadside): go while it is clear.
         if (float.IsNaN(h.halfPeriod) || h.halfPeriod < 0.2f || t - h.lastCross > 4f * h.halfPeriod)
             return inTheWay && distance < HoldDistance ? 0f : hazardSpeed;
         // Committed: the car is under it.
         if (distance < 4f && !inTheWay) return hazardSpeed;
+        // The soonest moment it is out at a side that the car can reach, speeding up as it can.
+        float speed = _car != null ? _car.speed / 3.6f : 0f;
+        const float pickUp = 3f;
+        float soonest = (-speed + MathF.Sqrt(speed * speed + 2f * pickUp * distance)) / pickUp;
         for (int k = 0; k < 8; k++)
         {
             float due = h.lastCross + h.halfPeriod * (0.5f + k) - t;
-            if (due <= 0.05f) continue;
-            float v = distance / due;
-            if (v <= hazardSpeed) return distance < HoldDistance || v >= 4f ? v : hazardSpeed;
+            if (due < soonest) continue;
+            // The speed to aim for so that, from the present one, the average brings the car there on time.
+            float v = Math.Clamp(2f * distance / due - speed, 0f, hazardSpeed);
+            if (distance / due <= hazardSpeed) return distance < HoldDistance || v >= 4f ? v : hazardSpeed;
         }
         return distance < HoldDistance ? 0f : hazardSpeed;
+    }
+
+    /// <summary>Notes when a hazard near the road crosses its middle, to time a pass under it.</summary>
+    private void Track(Route route, Hazard h)
+    {
+        var centre = h.swept.center with { Y = 0f };
+        float at = route.Project(centre, _s - 5f, _s + 80f);
+        if (at - _s > 79f) return;
+        var (lo, hi) = Across(h.shape.bounds, route.PointAt(at), route.RightOf(at));
+        float side = MathF.Sign(lo + hi), t = Time.Time;
+        if (side != 0f && h.side != 0f && side != h.side)
+        {
+            if (!float.IsNaN(h.lastCross)) h.halfPeriod = t - h.lastCross;
+            h.lastCross = t;
+        }
+        if (side != 0f) h.side = side;
     }
 
     /// <summary>Whether a ramp's run-up lies just ahead on the route (or the car is on it).</summary>
