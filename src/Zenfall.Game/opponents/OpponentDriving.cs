@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Zenfall.Game.Opponents;
+
+/// <summary>
+/// The decisions an opponent car makes each step, apart from the world so each rule can be checked
+/// case by case: steering, brake and throttle from the path and the obstacle rays, what a ray's
+/// hit is worth, engine speed and the top speed the player's rank earns.
+/// </summary>
+public static class OpponentDriving
+{
+    /// <summary>Speed units are metres a second times this.</summary>
+    public const float SpeedUnitsPerMetrePerSecond = 3f;
+    /// <summary>Rank never lifts an opponent's top speed beyond this, speed units.</summary>
+    public const float RankedSpeedCap = 200f;
+    /// <summary>Obstacle rays pushing harder than this take the steering from the path.</summary>
+    public const float IgnoreWaypointShare = 0.5f;
+
+    /// <summary>The six obstacle rays: turn about the car's up axis (degrees, positive right), and what a hit right at the car is worth.</summary>
+    public static readonly (float degrees, float weight)[] Rays =
+        [(25f, -0.5f), (-25f, 0.5f), (7f, -1f), (-7f, 1f), (90f, -1f), (-90f, 1f)];
+
+    public static float SpeedUnits(Vector3 velocity) => velocity.Length() * SpeedUnitsPerMetrePerSecond;
+
+    /// <summary>
+    /// A clamp that, given a range upside down, answers its lower end for values below it and its
+    /// upper end for all others.
+    /// </summary>
+    public static float Clamp(float value, float lower, float upper) => value < lower ? lower : value > upper ? upper : value;
+
+    public static float Clamp01(float value) => Clamp(value, 0f, 1f);
+
+    /// <summary>A ray's push on the steering, for a hit at <paramref name="distance"/> along a ray of <paramref name="length"/>.</summary>
+    public static float RayShare(int ray, float distance, float length) => Rays[ray].weight * (1f - distance / length);
+
+    public static bool IgnoresWaypoint(float newInputSteer) => MathF.Abs(newInputSteer) > IgnoreWaypointShare;
+
+    /// <summary>Steering −1..1 from the path's sideways pull <paramref name="pathX"/> and the rays' push.</summary>
+    public static float Steer(bool reversing, bool ignoreWaypointNow, float newInputSteer, float pathX)
+    {
+        float s = reversing ? newInputSteer - pathX : ignoreWaypointNow ? newInputSteer : pathX + newInputSteer;
+        return Clamp(s, -1f, 1f);
+    }
+
+    public static float Brake(bool inBrakeZone, float speed, float zoneSpeed, float steerInput)
+    {
+        if (inBrakeZone) return speed < 5f ? 0f : Clamp01((speed - zoneSpeed) / zoneSpeed);
+        return speed < 25f ? 0f : MathF.Abs(steerInput);
+    }
+
+    /// <summary>Throttle 0..1 from the path's direction in the car's frame (x right, z forward).</summary>
+    public static float Motor(bool inBrakeZone, float speed, float zoneSpeed, Vector2 path, float newInputSteer)
+    {
+        if (inBrakeZone)
+        {
+            // Never leave a car stalled in a zone: below 5 it always has half throttle.
+            float lower = speed < 5f ? 0.5f : 0f;
+            float upper = 1f - Clamp01((speed - zoneSpeed) / zoneSpeed);
+            return Clamp(MathF.Abs(path.Y), lower, upper);
+        }
+        return Clamp(MathF.Abs(path.Y) - MathF.Abs(path.X), 0.5f, 1f) - MathF.Abs(newInputSteer) * 0.5f;
+    }
+
+    /// <summary>
+    /// Engine speed from the front wheels' rim speed against the gear's reference speed: it climbs
+    /// from below idle through the gear, so each shift drops it back.
+    /// </summary>
+    public static float EngineRpm(float frontLeftRpm, float frontLeftRadius, float frontRightRpm, float frontRightRadius,
+        float gearSpeed, int gear, float minimumRpm, float maximumRpm)
+    {
+        float wheel = MathF.Abs(frontLeftRpm * frontLeftRadius + frontRightRpm * frontRightRadius) * 0.5f / 3.25f;
+        float t = Clamp01(wheel / (gearSpeed * 1.25f));
+        float from = -minimumRpm * (gear + 1);
+        float rpm = from + (maximumRpm - from) * t + minimumRpm;
+        return Clamp(rpm, minimumRpm, maximumRpm);
+    }
+
+    /// <summary>Engine-note pitch for a sample recorded at idle: 1 at idle, up to 2 at the top.</summary>
+    public static float IdlePitch(float rpm, float minimumRpm, float maximumRpm) =>
+        1f + Clamp01((rpm - minimumRpm / 1.5f) / (minimumRpm + maximumRpm));
+
+    /// <summary>Each rank adds a tenth of the car's own top speed, up to <see cref="RankedSpeedCap"/>.</summary>
+    public static float RankedMaximumSpeed(float maximumSpeed, int rank) =>
+        MathF.Min(RankedSpeedCap, maximumSpeed + maximumSpeed / 10f * rank);
+
+    /// <summary>
+    /// How much of the motor torque a car keeps near its top speed: all of it up to 95 %, fading to
+    /// none at the top speed itself.
+    /// </summary>
+    public static float TopSpeedGovernor(float speed, float maximumSpeed) =>
+        maximumSpeed <= 0f ? 0f : Clamp01((maximumSpeed - speed) / (maximumSpeed * 0.05f));
+}

@@ -1,0 +1,44 @@
+namespace Zenfall.Game.Tests.Opponents;
+
+using System.Numerics;
+using Xunit.Abstractions;
+using Zenfall.Game.Opponents;
+
+public class SandboxChaseTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void FourOpponents_ReachTheParkedPlayer_WithinAMinute_NeverStuckNorFallen()
+    {
+        using var w = new OpponentWorld(opponents: 4);
+        var cars = w.Cars;
+        var reached = new float[cars.Count];
+        Array.Fill(reached, float.NaN);
+        var lowest = Enumerable.Repeat(float.MaxValue, cars.Count).ToArray();
+        // Where each car was at each whole second, to find any 10 s it did not get anywhere.
+        var track = cars.Select(_ => new List<Vector3>()).ToArray();
+        var longestStill = new float[cars.Count];
+        int frame = 0;
+        w.Run(60f, () =>
+        {
+            frame++;
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var p = cars[i].transform.position;
+                lowest[i] = MathF.Min(lowest[i], p.Y);
+                if (float.IsNaN(reached[i]) && w.DistanceToPlayer(cars[i]) <= 30f) reached[i] = w.Time;
+                if (frame % 50 == 0) track[i].Add(p);
+            }
+        });
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var t = track[i];
+            for (int a = 0; a + 10 < t.Count; a++)
+                if (Enumerable.Range(a + 1, 10).All(b => Vector3.Distance(t[a], t[b]) < 2f)) longestStill[i] = MathF.Max(longestStill[i], 10f);
+            output.WriteLine($"{cars[i].name}: reached {reached[i]:0.0} s, now {w.DistanceToPlayer(cars[i]):0.0} m, lowest {lowest[i]:0.00} m, " +
+                $"waypoints {cars[i].totalWaypointPassed}, reversing {cars[i].isReversing}");
+        }
+        Assert.All(reached, r => Assert.False(float.IsNaN(r), "an opponent never came within 30 m"));
+        Assert.All(longestStill, s => Assert.True(s < 10f, "an opponent stayed stuck for 10 s"));
+        Assert.All(lowest, y => Assert.True(y > -0.5f, $"an opponent fell through the world (lowest {y} m)"));
+    }
+}
