@@ -18,6 +18,8 @@ public sealed record Options
     public string? Scene { get; init; }
     /// <summary>The car (1 to 5) the sandbox puts the player in.</summary>
     public int? Car { get; init; }
+    /// <summary>How many computer-driven cars the sandbox starts round the player.</summary>
+    public int? Opponents { get; init; }
 }
 
 /// <summary>Either the options, or the one line that says what was wrong with the command line.</summary>
@@ -32,7 +34,7 @@ public static class CommandLine
         """
         Usage:
           zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
-                  [--scene NAME] [--car N]
+                  [--scene NAME] [--car N] [--opponents N]
           zenfall save show [--data-dir DIR]
 
         Options:
@@ -43,6 +45,7 @@ public static class CommandLine
           --script FILE    run an automation script (see docs/CONTROLS.md)
           --scene NAME     start in scene NAME (for example Sandbox) instead of the menu
           --car N          drive car N, 1 to 5, in the sandbox
+          --opponents N    start N computer-driven cars, 0 to 8, round the player in the sandbox
           --help           show this text
 
         save show prints the saved progress as one JSON object and changes nothing.
@@ -84,7 +87,7 @@ public static class CommandLine
             if (!name.StartsWith('-')) return Fail($"unexpected argument '{arg}'");
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
-            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car";
+            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--opponents";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -99,6 +102,7 @@ public static class CommandLine
                 case "--script":
                 case "--scene":
                 case "--car":
+                case "--opponents":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -116,6 +120,11 @@ public static class CommandLine
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int car) || car < 1 || car > MaxCar)
                                 return Fail($"--car needs a car number from 1 to {MaxCar}, not '{value}'");
                             options = options with { Car = car };
+                            break;
+                        case "--opponents":
+                            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxOpponents)
+                                return Fail($"--opponents needs a number from 0 to {MaxOpponents}, not '{value}'");
+                            options = options with { Opponents = n };
                             break;
                         case "--frames":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
@@ -154,10 +163,13 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "Zenfall");
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car";
+    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--opponents";
 
     /// <summary>How many cars the garage holds.</summary>
     public const int MaxCar = 5;
+
+    /// <summary>How many computer-driven cars the sandbox has room for.</summary>
+    public const int MaxOpponents = 8;
 
     private static ParseResult Fail(string message) => new(null, message);
 }

@@ -134,6 +134,7 @@ public static class ZenfallProgram
                 return ExitCode.Usage;
             }
             if (options.Car is int car) SandboxScene.CarNumber = car;
+            if (options.Opponents is int opponents) SandboxScene.Opponents = opponents;
             world.Scenes.LoadNow(GameScenes.Boot);
             // The boot scene sets up the progress store and services, which survive into the chosen scene.
             if (options.Scene != null) world.Scenes.LoadNow(options.Scene);

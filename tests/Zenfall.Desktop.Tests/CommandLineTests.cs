@@ -120,6 +120,11 @@ public class CommandLineTests
     [InlineData("--car two", "not 'two'")]
     [InlineData("--car 2.0", "not '2.0'")]
     [InlineData("--car 1 --car 2", "given twice")]
+    [InlineData("--opponents", "--opponents needs a value")]
+    [InlineData("--opponents 9", "from 0 to 8, not '9'")]
+    [InlineData("--opponents -2", "not '-2'")]
+    [InlineData("--opponents four", "not 'four'")]
+    [InlineData("save show --opponents 2", "does not apply to 'save show'")]
     public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
     {
         var stdout = new StringWriter();

@@ -3,7 +3,7 @@ using Zenfall.Engine;
 
 namespace Zenfall.Desktop.Scripting;
 
-public enum ScriptOp { Wait, Frames, Press, Key, Hold, ExpectActive, ExpectInactive, Screenshot, SaveShow, Car, Quit }
+public enum ScriptOp { Wait, Frames, Press, Key, Hold, ExpectActive, ExpectInactive, Screenshot, SaveShow, Car, Opponents, Quit }
 
 /// <summary>One line of a script, checked when the script is read.</summary>
 /// <param name="Text">The line as written, trimmed: failures quote it.</param>
@@ -109,6 +109,9 @@ public sealed class Script
             case "car":
                 NoArguments();
                 return new ScriptCommand(number, line, ScriptOp.Car);
+            case "opponents":
+                NoArguments();
+                return new ScriptCommand(number, line, ScriptOp.Opponents);
             case "expect-active":
                 return new ScriptCommand(number, line, ScriptOp.ExpectActive, Name: Needs("an object name"));
             case "expect-inactive":
@@ -127,7 +130,7 @@ public sealed class Script
                 return new ScriptCommand(number, line, ScriptOp.Quit);
             default:
                 throw new ScriptException($"{file} line {number}: unknown command '{word}' " +
-                    "(commands: wait, frames, press, key, hold, expect-active, expect-inactive, screenshot, save-show, car, quit)");
+                    "(commands: wait, frames, press, key, hold, expect-active, expect-inactive, screenshot, save-show, car, opponents, quit)");
         }
 
         Key KeyNamed(string value)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Core;
+using Zenfall.Game.Opponents;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Desktop.Scripting;
@@ -95,6 +96,13 @@ public sealed class ScriptRunner
                 var car = World.FindObjectOfType<CarController>();
                 if (car == null) return (true, "there is no car in the scene");
                 _stdout.WriteLine(CarReport.Json(car));
+                return (true, null);
+            }
+
+            case ScriptOp.Opponents:
+            {
+                var player = World.FindObjectOfType<CarController>();
+                _stdout.WriteLine(OpponentsReport.Json(World.FindObjectsOfType<OpponentCar>(), player?.transform.position));
                 return (true, null);
             }
 

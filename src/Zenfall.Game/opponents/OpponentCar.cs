@@ -103,7 +103,7 @@ public sealed class OpponentCar : Component
     public NavMeshAgent? Navigator => _setUp ? navigator : null;
     public Rigidbody? body => _setUp ? rigid : null;
 
-    private WheelCollider[] Wheels => [FrontLeftWheelCollider, FrontRightWheelCollider, RearLeftWheelCollider, RearRightWheelCollider];
+    private WheelCollider[] _wheels = [];
 
     protected override void OnEnable()
     {
@@ -118,6 +118,7 @@ public sealed class OpponentCar : Component
         currentLap = 1;
         rigid = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{name}: an opponent car needs a rigid body on its object");
         allWheelColliders = GetComponentsInChildren<WheelCollider>(includeInactive: true).ToArray();
+        _wheels = [FrontLeftWheelCollider, FrontRightWheelCollider, RearLeftWheelCollider, RearRightWheelCollider];
         waypointsContainer ??= FindObjectOfType<WaypointsContainer>();
 
         engineAudio = Sound("engineSound", engineClip, 1f, loop: true);
@@ -215,7 +216,7 @@ public sealed class OpponentCar : Component
         RearLeftWheelCollider.motorTorque = RearRightWheelCollider.motorTorque = rear ? torque : 0f;
 
         float brakes = reversing ? 0f : brakeTorque * brakeInput;
-        foreach (var w in Wheels) w.brakeTorque = brakes;
+        foreach (var w in _wheels) w.brakeTorque = brakes;
     }
 
     private float GearSpeed(int gear) => gearSpeed.Length == 0 ? 1f : gearSpeed[Math.Clamp(gear, 0, gearSpeed.Length - 1)];

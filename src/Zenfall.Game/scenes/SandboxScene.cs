@@ -4,6 +4,7 @@ using Zenfall.Engine.Physics;
 using Zenfall.Engine.Rendering;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Controls;
+using Zenfall.Game.Opponents;
 using Zenfall.Game.Race;
 using Zenfall.Game.WorldObjects;
 using Zenfall.Vehicles;
@@ -23,6 +24,9 @@ public static class SandboxScene
 
     /// <summary>Which car (1 to 5) the sandbox puts the player in; the host sets it from the command line.</summary>
     public static int CarNumber { get; set; } = 1;
+
+    /// <summary>How many computer-driven cars (0 to 8) start round the player; the host sets it from the command line.</summary>
+    public static int Opponents { get; set; }
 
     // Where each feature sits, so tests and scripts can find them.
     public static readonly Vector3 Spawn = new(0f, 0.6f, 0f);
@@ -108,6 +112,8 @@ public static class SandboxScene
 
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.SetPlayerCar(car.gameObject);
+
+        if (Opponents > 0) OpponentCars.AddAround(world, root, car.gameObject, Opponents);
     }
 
     private static readonly Lazy<(Mesh ground, Mesh features, Mesh paint)> Meshes = new(BuildMeshes);

@@ -1,0 +1,22 @@
+using System.Globalization;
+using System.Numerics;
+using Zenfall.Game.Opponents;
+
+namespace Zenfall.Desktop.Scripting;
+
+/// <summary>The `opponents` line: each running computer-driven car, how far from the player, how fast, whether it backs out, how high.</summary>
+public static class OpponentsReport
+{
+    public static string Json(IEnumerable<OpponentCar> cars, Vector3? player)
+    {
+        string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        var items = cars.Where(c => c.isActiveAndEnabled).Select(c =>
+        {
+            var p = c.transform.position;
+            string distance = player is { } at ? F(Vector3.Distance(p, at)) : "null";
+            return $"{{\"name\":\"{c.name}\",\"distanceToPlayer\":{distance},\"speed\":{F(c.speed)}," +
+                   $"\"reversing\":{(c.isReversing ? "true" : "false")},\"height\":{F(p.Y)}}}";
+        });
+        return $"{{\"opponents\":[{string.Join(",", items)}]}}";
+    }
+}
