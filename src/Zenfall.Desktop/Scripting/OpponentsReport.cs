@@ -9,7 +9,8 @@ public static class OpponentsReport
 {
     public static string Json(IEnumerable<OpponentCar> cars, Vector3? player)
     {
-        string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        // Rounded first, so a car sitting a hair below the ground reads 0, not -0.
+        string F(float v) => (MathF.Round(v, 3) + 0f is var r && r == 0f ? 0f : r).ToString("0.###", CultureInfo.InvariantCulture);
         var items = cars.Where(c => c.isActiveAndEnabled).Select(c =>
         {
             var p = c.transform.position;

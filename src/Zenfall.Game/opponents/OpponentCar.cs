@@ -208,7 +208,7 @@ public sealed class OpponentCar : Component
         float curve = engineTorqueCurve.Length > 0 ? engineTorqueCurve[Math.Clamp(currentGear, 0, engineTorqueCurve.Length - 1)].Evaluate(speed) : 0f;
         float torque;
         if (changingGear) torque = 0f;
-        else if (reversing) torque = -engineTorque * OpponentDriving.Clamp01(motorInput) * curve;
+        else if (reversing) torque = -engineTorque * OpponentDriving.ReverseDrive(motorInput) * curve;
         else torque = engineTorque * OpponentDriving.Clamp01(motorInput - brakeInput / 1.5f) * curve
                       * OpponentDriving.TopSpeedGovernor(speed, maximumSpeed);
         bool front = _wheelTypeChoise != WheelType.RWD, rear = _wheelTypeChoise != WheelType.FWD;
@@ -253,8 +253,10 @@ public sealed class OpponentCar : Component
 
     private void ObstacleRays()
     {
-        var local = transform.localPosition;
-        var origin = new Vector3(local.X, FrontLeftWheelCollider.transform.position.Y, local.Z);
+        // From the car where it is: a car kept under a moved parent (a level's group) casts from
+        // itself, not from its offset in that group.
+        var at = transform.position;
+        var origin = new Vector3(at.X, FrontLeftWheelCollider.transform.position.Y, at.Z);
         var forward = transform.forward;
         var up = transform.up;
         var root = transform.root;

@@ -88,16 +88,15 @@ public static class OpponentCars
         };
         int driven = drive == OpponentCar.WheelType.AWD ? 4 : 2;
         float r = wheels[0].radius;
-        var model = root;
         return new OpponentCar
         {
             FrontLeftWheelCollider = wheels[0], FrontRightWheelCollider = wheels[1],
             RearLeftWheelCollider = wheels[2], RearRightWheelCollider = wheels[3],
-            FrontLeftWheelTransform = model.Find(Art.CarModels.WheelNames[0]),
-            FrontRightWheelTransform = model.Find(Art.CarModels.WheelNames[1]),
-            RearLeftWheelTransform = model.Find(Art.CarModels.WheelNames[2]),
-            RearRightWheelTransform = model.Find(Art.CarModels.WheelNames[3]),
-            chassis = model.Find("Body"),
+            FrontLeftWheelTransform = root.Find(Art.CarModels.WheelNames[0]),
+            FrontRightWheelTransform = root.Find(Art.CarModels.WheelNames[1]),
+            RearLeftWheelTransform = root.Find(Art.CarModels.WheelNames[2]),
+            RearRightWheelTransform = root.Find(Art.CarModels.WheelNames[3]),
+            chassis = root.Find("Body"),
             COM = com,
             antiRoll = spec.antiRoll,
             obstacleLayers = PhysicsWorld.DefaultRaycastLayers,

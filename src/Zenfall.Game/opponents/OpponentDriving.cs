@@ -35,10 +35,14 @@ public static class OpponentDriving
 
     public static bool IgnoresWaypoint(float newInputSteer) => MathF.Abs(newInputSteer) > IgnoreWaypointShare;
 
-    /// <summary>Steering −1..1 from the path's sideways pull <paramref name="pathX"/> and the rays' push.</summary>
+    /// <summary>
+    /// Steering −1..1 from the path's sideways pull <paramref name="pathX"/> and the rays' push.
+    /// Backing out, both are inverted: in reverse a wheel turned away from an obstacle swings the
+    /// nose into it, so a car stuck beside a wall would only wedge itself tighter.
+    /// </summary>
     public static float Steer(bool reversing, bool ignoreWaypointNow, float newInputSteer, float pathX)
     {
-        float s = reversing ? newInputSteer - pathX : ignoreWaypointNow ? newInputSteer : pathX + newInputSteer;
+        float s = reversing ? -newInputSteer - pathX : ignoreWaypointNow ? newInputSteer : pathX + newInputSteer;
         return Clamp(s, -1f, 1f);
     }
 
@@ -60,6 +64,16 @@ public static class OpponentDriving
         }
         return Clamp(MathF.Abs(path.Y) - MathF.Abs(path.X), 0.5f, 1f) - MathF.Abs(newInputSteer) * 0.5f;
     }
+
+    /// <summary>Backing out never pulls with less than this share of the engine.</summary>
+    public const float ReverseDriveFloor = 0.5f;
+
+    /// <summary>
+    /// The share of the engine that backs a stuck car out. The rays ease the throttle off by half
+    /// their push, so a car boxed in by obstacles can be left with none, or less than none; it
+    /// would then sit stuck for good, reversing without moving.
+    /// </summary>
+    public static float ReverseDrive(float motorInput) => MathF.Max(Clamp01(motorInput), ReverseDriveFloor);
 
     /// <summary>
     /// Engine speed from the front wheels' rim speed against the gear's reference speed: it climbs

@@ -196,6 +196,21 @@ public class OpponentCarTests
     }
 
     [Fact]
+    public void UnderAMovedParent_TheRaysStartFromTheCarItself()
+    {
+        using var rig = new OpponentRig(enabled: false, at: new Vector3(100f, 0.05f, 50f));
+        var group = new SceneObject(rig.World, "Opponents");
+        group.transform.position = new Vector3(100f, 0f, 50f);
+        rig.Car.transform.SetParent(group.transform, worldPositionStays: true);
+        rig.Car.enabled = true;
+        rig.Frames(25);
+        rig.Box("Post", rig.Car.transform.position + new Vector3(0.9f, 1f, 8f), new Vector3(1.6f, 2f, 0.3f));
+        rig.Frames(1);
+        Assert.True(rig.Car.isRaycasting, "the post ahead was not seen");
+        Assert.True(rig.Car.rayPush < 0f, $"push {rig.Car.rayPush}");
+    }
+
+    [Fact]
     public void TriggersAndTheCarsOwnParts_DoNotCountAsObstacles()
     {
         using var rig = new OpponentRig();

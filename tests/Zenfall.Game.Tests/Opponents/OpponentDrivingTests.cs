@@ -53,10 +53,11 @@ public class OpponentDrivingTests
     [Theory]
     [InlineData(false, false, 0.2f, 0.5f, 0.7f)]
     [InlineData(false, true, 0.7f, 0.5f, 0.7f)]   // the rays took over: the path is ignored
-    [InlineData(true, false, 0.2f, 0.5f, -0.3f)]  // backing out: the path's pull is inverted
+    [InlineData(true, false, 0.2f, 0.5f, -0.7f)]  // backing out: path and rays both inverted
     [InlineData(true, false, 0f, -0.4f, 0.4f)]
+    [InlineData(true, false, 0.6f, 0f, -0.6f)]    // wall on the left: the nose swings right, away from it
     [InlineData(false, false, 0.9f, 0.9f, 1f)]
-    [InlineData(true, true, -0.9f, 0.9f, -1f)]
+    [InlineData(true, true, 0.9f, 0.9f, -1f)]
     public void Steering_FromPathAndRays(bool reversing, bool ignoreWaypoint, float rays, float pathX, float expected) =>
         Assert.Equal(expected, OpponentDriving.Steer(reversing, ignoreWaypoint, rays, pathX), 4);
 
@@ -71,6 +72,14 @@ public class OpponentDrivingTests
     [InlineData(2, 20f, 20f, 0f)]       // at the very end: nothing
     public void RayShares(int ray, float distance, float length, float expected) =>
         Assert.Equal(expected, OpponentDriving.RayShare(ray, distance, length), 4);
+
+    [Theory]
+    [InlineData(-0.15f, 0.5f)]   // boxed in: the rays took all the throttle, it still backs out
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.8f, 0.8f)]
+    [InlineData(1.4f, 1f)]
+    public void ReverseDrive_NeverDropsBelowHalf(float motor, float expected) =>
+        Assert.Equal(expected, OpponentDriving.ReverseDrive(motor), 4);
 
     [Theory]
     [InlineData(-0.5f, false)]

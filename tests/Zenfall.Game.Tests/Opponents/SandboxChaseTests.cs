@@ -6,11 +6,19 @@ using Zenfall.Game.Opponents;
 
 public class SandboxChaseTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void FourOpponents_ReachTheParkedPlayer_WithinAMinute_NeverStuckNorFallen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // started with their backs to the player: they must turn round first
+    public void FourOpponents_ReachTheParkedPlayer_WithinAMinute_NeverStuckNorFallen(bool facingAway)
     {
         using var w = new OpponentWorld(opponents: 4);
         var cars = w.Cars;
+        if (facingAway)
+            foreach (var c in cars)
+            {
+                var p = c.transform.position;
+                c.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(p.X, p.Z) + 0.05f);
+            }
         var reached = new float[cars.Count];
         Array.Fill(reached, float.NaN);
         var lowest = Enumerable.Repeat(float.MaxValue, cars.Count).ToArray();
@@ -33,7 +41,11 @@ public class SandboxChaseTests(ITestOutputHelper output)
         {
             var t = track[i];
             for (int a = 0; a + 10 < t.Count; a++)
-                if (Enumerable.Range(a + 1, 10).All(b => Vector3.Distance(t[a], t[b]) < 2f)) longestStill[i] = MathF.Max(longestStill[i], 10f);
+                if (Enumerable.Range(a + 1, 10).All(b => Vector3.Distance(t[a], t[b]) < 2f))
+                {
+                    longestStill[i] = MathF.Max(longestStill[i], 10f);
+                    output.WriteLine($"{cars[i].name} held near {t[a]} from {a + 1} s");
+                }
             output.WriteLine($"{cars[i].name}: reached {reached[i]:0.0} s, now {w.DistanceToPlayer(cars[i]):0.0} m, lowest {lowest[i]:0.00} m, " +
                 $"waypoints {cars[i].totalWaypointPassed}, reversing {cars[i].isReversing}");
         }
