@@ -360,6 +360,36 @@ public class OpponentCarTests
         Assert.True(rig.Car.speed > 36f, $"settled at {rig.Car.speed}");
     }
 
+    // ---------------------------------------------------------------- wheels and skid sound
+
+    [Fact]
+    public void TheWheelModels_SitOnTheGround_AndSpinAsTheCarRolls()
+    {
+        using var rig = new OpponentRig();
+        rig.Run(1f);
+        var model = rig.Car.FrontLeftWheelTransform!;
+        float r = rig.Car.FrontLeftWheelCollider.radius;
+        Assert.Equal(r, model.position.Y, 1);
+        var before = model.rotation;
+        rig.Frames(5);
+        Assert.Equal(r, rig.Car.RearRightWheelTransform!.position.Y, 1);
+        Assert.True(Quaternion.Dot(before, model.rotation) < 0.9999f, "the wheel did not turn");
+    }
+
+    [Fact]
+    public void ASidewaysSlide_RaisesTheSkidSound_ThatFadesWhenItStops()
+    {
+        using var rig = new OpponentRig();
+        rig.Run(1f);
+        var skid = rig.Car.transform.Find("skidSound")!.gameObject.GetComponent<AudioSource>()!;
+        Assert.Equal(0f, skid.volume);
+        rig.Frames(3, () => rig.Body.velocity = rig.Car.transform.right * 8f);
+        Assert.True(skid.volume > 0.25f, $"volume {skid.volume}");
+        float loud = skid.volume;
+        rig.Run(3f);
+        Assert.True(skid.volume < loud, $"still at {skid.volume}");
+    }
+
     // ---------------------------------------------------------------- crash sounds
 
     [Fact]
