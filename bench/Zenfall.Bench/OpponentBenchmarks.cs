@@ -18,16 +18,16 @@ namespace Zenfall.Bench;
 [MemoryDiagnoser]
 public class OpponentBenchmarks
 {
-    private string _folder = null!;
+    private BenchWorld _bench = null!;
     private HeadlessHost _host = null!;
     private List<NavTriangle> _triangles = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("zenfall-bench-").FullName;
-        var world = new World(_folder, randomSeed: 1);
-        _host = new HeadlessHost(world, 0.02f);
+        _bench = new BenchWorld(0.02f);
+        var world = _bench.World;
+        _host = _bench.Host;
         world.Build(() => SandboxScene.Build(world));
         var player = world.FindObjectOfType<CarController>()!;
         var level = world.Objects.First(o => o.name == "Sandbox");
@@ -39,10 +39,7 @@ public class OpponentBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => _bench.Dispose();
 
     [Benchmark]
     public void FrameWithEightOpponents() => _host.RunFrame();
@@ -62,16 +59,16 @@ public class FreeDriveOpponentBenchmarks
     [Params("free-1.json", "free-2.json")]
     public string File { get; set; } = "";
 
-    private string _folder = null!;
+    private BenchWorld _bench = null!;
     private HeadlessHost _host = null!;
     private List<NavTriangle> _triangles = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("zenfall-bench-").FullName;
-        var world = new World(_folder, randomSeed: 1);
-        _host = new HeadlessHost(world, 0.02f);
+        _bench = new BenchWorld(0.02f);
+        var world = _bench.World;
+        _host = _bench.Host;
         var data = LevelFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels", File));
         Level level = null!;
         LevelOpponents.UseInLevels();
@@ -91,10 +88,7 @@ public class FreeDriveOpponentBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => _bench.Dispose();
 
     [Benchmark]
     public void FrameWithEightOpponents() => _host.RunFrame();
