@@ -22,13 +22,6 @@ public class CrashDamage : Component
     public const float FloorNormalY = 0.7f;
 
     private float _lastHit = float.NegativeInfinity;
-    private Rigidbody? _body;
-    /// <summary>The car's velocity going into the current physics step, before any contact in it.</summary>
-    private Vector3 _arriving;
-
-    protected override void Awake() => _body = GetComponent<Rigidbody>();
-
-    protected override void FixedUpdate() => _arriving = _body?.velocity ?? Vector3.Zero;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -36,23 +29,22 @@ public class CrashDamage : Component
         var surface = collision.collider.gameObject;
         if (surface.CompareTag("Land") || surface.CompareTag("Water") || surface.CompareTag(CrateController.GoodsTag)) return;
         if (surface.GetComponentInParent<HurdleCollision>() != null) return;
-        if (!(ImpactSpeed(collision, _arriving) > hardHitSpeed)) return;
+        if (!(ImpactSpeed(collision) > hardHitSpeed)) return;
         if (Time.Time < _lastHit + cooldown) return;
         _lastHit = Time.Time;
         HudMenuManager.instance?.doDamage();
     }
 
     /// <summary>
-    /// How fast the car was going into the surface it met, m/s; 0 for a floor under it. The
-    /// contact's own relative velocity can come after a fast body's continuous collision has
-    /// already turned it, so the velocity the car arrived with counts too.
+    /// How fast the car was going into the surface it met, m/s (the contact reports the velocity
+    /// the two had as the step began); 0 for a floor under it.
     /// </summary>
-    public static float ImpactSpeed(Collision collision, Vector3 arriving)
+    public static float ImpactSpeed(Collision collision)
     {
-        if (collision.contactCount == 0) return MathF.Max(collision.relativeVelocity.Length(), arriving.Length());
+        if (collision.contactCount == 0) return collision.relativeVelocity.Length();
         // The normal points from the surface towards the car: approaching is against it.
         var normal = collision.GetContact(0).normal;
         if (MathF.Abs(normal.Y) > FloorNormalY) return 0f;
-        return MathF.Max(0f, MathF.Max(-Vector3.Dot(collision.relativeVelocity, normal), -Vector3.Dot(arriving, normal)));
+        return MathF.Max(0f, -Vector3.Dot(collision.relativeVelocity, normal));
     }
 }
