@@ -12,9 +12,11 @@ using Zenfall.Game.Scenes;
 /// <summary>
 /// A whole headless race, from the gameplay scene's first frame to its result screen, driven by
 /// the autopilot at 60 frames of game a second. The race's length in game time is printed with
-/// each setup; the ratio to real time is that length over the measured time.
+/// each iteration (everything from the scene's load through the mission panel to the result); the
+/// ratio to real time is that length over the measured time. The first runs are left to warm up,
+/// since the code is still being compiled to its faster tier then.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 5)]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 3, iterationCount: 6)]
 [MemoryDiagnoser]
 public class AutopilotRaceBenchmarks
 {

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 
 namespace Zenfall.Bench;
 
@@ -7,48 +8,54 @@ using Zenfall.Engine.Hosting;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
 using Zenfall.Game.Scenes;
-using Zenfall.Vehicles;
 
 /// <summary>
-/// One 1/60 s frame of the race scene on the trial track with the full HUD, the car at full
-/// throttle: physics, the clock, the checkpoint arrow and the HUD's speed, gear and clock labels.
+/// One 1/60 s frame of a shipped level in play, the autopilot driving: physics, the level's props,
+/// the clock, the checkpoint arrow and the whole HUD (health bar, clock, speed and gear labels,
+/// the driving buttons). Each iteration loads the level afresh and measures ten seconds of racing
+/// from two seconds after the start: the first level, a lap race, and the pendulum gauntlet.
 /// </summary>
+[SimpleJob(RunStrategy.Throughput, warmupCount: 2, iterationCount: 10, invocationCount: FramesPerIteration)]
 [MemoryDiagnoser]
 public class RaceBenchmarks
 {
+    private const int FramesPerIteration = 600;
+
     private string _folder = null!;
     private HeadlessHost _host = null!;
-    private CarController _car = null!;
 
-    [GlobalSetup]
+    [Params(1, 7, 11)]
+    public int Level { get; set; }
+
+    [IterationSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("zenfall-bench-").FullName;
+        _folder = Directory.CreateTempSubdirectory("zenfall-bench-frame-").FullName;
+        MConstants.ResetToStartValues();
+        LevelsManager.randIndex = 1;
+        PlayerDataController.Instance = null;
         var world = new World(_folder, randomSeed: 1);
         GameScenes.Register(world);
-        world.Scenes.LoadNow(RaceScene.Name);
+        world.Scenes.LoadNow(GameScenes.Boot);
         _host = new HeadlessHost(world);
-        // The vehicle manager creates the car on the scene's first frame.
-        _host.RunFrame();
-        _car = PlayerVehicleManager.instance!.Player!.GetComponent<CarController>()!;
-        world.FindObjectOfType<Zenfall.Game.Controls.MobileButtons>()!.enabled = false;
-        _car.throttleInput = 0.6f;
-        _host.RunFrames(60);
+        LevelsScene.Launch(world, MConstants.GAME_MODES.LEVEL, Level, car: null);
+        Autopilot.Engage(world);
+        if (!_host.RunUntil(() => Timer.Instance is { elapsed: > 2f }, 60 * 60))
+            throw new InvalidOperationException($"level {Level} never started");
     }
 
-    [GlobalCleanup]
+    [IterationCleanup]
     public void Cleanup()
     {
+        if (MConstants.isGameOver) throw new InvalidOperationException($"level {Level} ended inside the measured frames");
         MConstants.ResetToStartValues();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
     [Benchmark]
-    public float RaceFrameWithHud()
+    public long RaceFrameWithHud()
     {
         _host.RunFrame();
-        // Keep the car on the first straight, so every frame does the same work.
-        if (_car.transform.position.Z > 100f) _car.PlaceAt(new System.Numerics.Vector3(0f, 0.3f, 15f), System.Numerics.Quaternion.Identity);
-        return Timer.Instance!.elapsed;
+        return _host.World.Clock.FrameCount;
     }
 }

@@ -89,36 +89,48 @@ public sealed class ScriptWalkTests : IDisposable
     }
 
     [Fact]
-    public void TheRaceWalk_GoesFromTheMenusIntoLevel1_WhichTheAutopilotWins_AndTheRecordAgreesWithTheResult()
+    public void TheRaceWalk_GoesFromTheMenusIntoLevel1_WhichTheAutopilotWins_AndBackToTheGarage_WithTheRecordAgreeing()
     {
         var before = PrepareSave(gold: 400, cash: 900);
+        Assert.Equal(1, before.LastUnlockedLevel);
 
         var (code, stdout, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--autopilot", "--script", ScriptPath("race-level-1.txt"));
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.DoesNotContain("[error]", stderr);
 
+        // The outcome, the record as the result screen left it, the record back in the garage.
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         using var result = JsonDocument.Parse(lines[0]);
         var outcome = result.RootElement;
         Assert.Equal("level", outcome.GetProperty("mode").GetString());
         Assert.Equal(1, outcome.GetProperty("level").GetInt32());
         Assert.True(outcome.GetProperty("won").GetBoolean(), lines[0]);
         Assert.InRange(outcome.GetProperty("stars").GetInt32(), 1, 3);
-        // Level 1 allows 50 s.
-        Assert.InRange(outcome.GetProperty("raceSeconds").GetDouble(), 5, 50);
+        Assert.Equal(outcome.GetProperty("stars").GetInt32(), outcome.GetProperty("bestStars").GetInt32());
+        // Level 1 allows 55 s.
+        Assert.InRange(outcome.GetProperty("raceSeconds").GetDouble(), 5, 55);
+        // A win pays 100-149 gold, 500-999 cash and 200-299 experience.
+        Assert.InRange(outcome.GetProperty("gold").GetInt32(), 100, 149);
+        Assert.InRange(outcome.GetProperty("cash").GetInt32(), 500, 999);
+        Assert.InRange(outcome.GetProperty("experience").GetInt32(), 200, 299);
 
-        // What the result screen paid and recorded is what the record holds, live and on disk.
-        using var live = JsonDocument.Parse(lines[1]);
+        // What the result screen paid and recorded is what the record holds, live, in the garage and on disk.
+        using var atResult = JsonDocument.Parse(lines[1]);
+        using var inGarage = JsonDocument.Parse(lines[2]);
         var (showCode, shown, showErr) = RunZenfall("save", "show", "--data-dir", DataDir);
         Assert.True(showCode == 0, showErr);
         using var saved = JsonDocument.Parse(shown);
-        foreach (var record in new[] { live.RootElement, saved.RootElement })
+        foreach (var record in new[] { atResult.RootElement, inGarage.RootElement, saved.RootElement })
         {
             Assert.Equal(before.PlayerGold + outcome.GetProperty("gold").GetInt32(), record.GetProperty("PlayerGold").GetInt32());
             Assert.Equal(before.PlayerCash + outcome.GetProperty("cash").GetInt32(), record.GetProperty("PlayerCash").GetInt32());
             Assert.Equal(before.xpoints + outcome.GetProperty("experience").GetInt32(), record.GetProperty("xpoints").GetInt32());
             Assert.Equal(outcome.GetProperty("bestStars").GetInt32(), record.GetProperty("StarsList")[0].GetInt32());
+            Assert.Equal(0, record.GetProperty("StarsList")[1].GetInt32());
+            // The win opens level 2 and selects it for the next race.
+            Assert.Equal(2, record.GetProperty("LastUnlockedLevel").GetInt32());
+            Assert.Equal(2, record.GetProperty("currentSelectLevel").GetInt32());
             Assert.Equal(1, record.GetProperty("CurrentEnvironment").GetInt32());
         }
     }

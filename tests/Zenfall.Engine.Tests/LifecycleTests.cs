@@ -127,6 +127,40 @@ public class LifecycleTests
         Assert.True(obj.IsDestroyed);
     }
 
+    [Fact]
+    public void AParentWakingUp_SeesItsChildrenAlreadyActive_AndMayHideOneOfThem()
+    {
+        // A menu that lays out its buttons as it opens reads which of them are showing.
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var menu = new SceneObject(t.World, "menu");
+        var button = new SceneObject(t.World, "button");
+        button.transform.SetParent(menu.transform);
+        var hidden = new SceneObject(t.World, "hidden");
+        hidden.transform.SetParent(menu.transform);
+        hidden.AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "hidden"; });
+        menu.SetActive(false);
+        bool buttonSeen = false;
+        menu.AddComponent<EnableProbe>(p => p.OnEnabled = () =>
+        {
+            buttonSeen = button.activeInHierarchy;
+            hidden.SetActive(false);
+        });
+        journal.Clear();
+
+        menu.SetActive(true);
+        Assert.True(buttonSeen);
+        Assert.False(hidden.activeInHierarchy);
+        // The child hidden while its parent woke never started.
+        Assert.Empty(journal);
+    }
+
+    private sealed class EnableProbe : Component
+    {
+        public Action? OnEnabled;
+        protected override void OnEnable() => OnEnabled?.Invoke();
+    }
+
     private sealed class FieldProbe : Component
     {
         public string Setting = "";

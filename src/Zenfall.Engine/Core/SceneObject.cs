@@ -70,18 +70,32 @@ public sealed class SceneObject
         RefreshHierarchy();
     }
 
-    /// <summary>Recomputes activeInHierarchy here and below, firing enable and disable where it changed.</summary>
+    /// <summary>
+    /// Recomputes activeInHierarchy here and below, then fires enable and disable where it changed.
+    /// The whole subtree takes its new state first, so a component waking up already sees its
+    /// children as they are about to be.
+    /// </summary>
     internal void RefreshHierarchy()
+    {
+        var changed = new List<SceneObject>();
+        UpdateActiveFlags(changed);
+        foreach (var obj in changed)
+        {
+            if (!obj.activeInHierarchy) World.Coroutines.StopAllOn(obj);
+            foreach (var c in obj._components.ToArray()) c.RefreshState();
+        }
+    }
+
+    private void UpdateActiveFlags(List<SceneObject> changed)
     {
         bool active = !IsTemplate && !IsStaged && !IsDestroyed && _activeSelf
                       && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
         if (active != activeInHierarchy)
         {
             activeInHierarchy = active;
-            if (!active) World.Coroutines.StopAllOn(this);
-            foreach (var c in _components.ToArray()) c.RefreshState();
+            changed.Add(this);
         }
-        foreach (var child in transform.children.ToArray()) child.gameObject.RefreshHierarchy();
+        foreach (var child in transform.children) child.gameObject.UpdateActiveFlags(changed);
     }
 
     public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()

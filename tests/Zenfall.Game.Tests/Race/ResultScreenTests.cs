@@ -139,6 +139,26 @@ public sealed class ResultScreenTests
         Assert.Equal(offered, w.Shown("Skip"));
     }
 
+    [Theory]
+    [InlineData(true, 1, 500, new[] { "Garage", "Retry", "NextLevel" })]
+    [InlineData(false, 2, 500, new[] { "Garage", "Retry", "Skip" })]
+    [InlineData(false, 2, 0, new[] { "Garage", "Retry" })]
+    [InlineData(true, 3, 0, new[] { "Garage", "Retry" })] // the last level
+    public void TheShownButtons_SitSideBySide_InsideTheCard_CentredAsARow(bool won, int level, int gold, string[] expected)
+    {
+        using var w = new ResultWorld(levels: 3, level: level, prepare: r => { r.PlayerGold = gold; r.LastUnlockedLevel = level; });
+        w.End(won);
+
+        var shown = new[] { "Garage", "Retry", "NextLevel", "Skip" }.Where(w.Shown).ToArray();
+        Assert.Equal(expected, shown);
+        var rects = shown.Select(n => w.Object(n).GetComponent<RectTransform>()!.GetRect()).OrderBy(r => r.x).ToArray();
+        for (int i = 1; i < rects.Length; i++)
+            Assert.True(rects[i - 1].xMax <= rects[i].xMin, $"{string.Join(", ", rects)} overlap");
+        var card = w.Object("ResultCard").GetComponent<RectTransform>()!.GetRect();
+        float centre = (rects[0].xMin + rects[^1].xMax) / 2f;
+        Assert.InRange(centre, card.x + card.width / 2f - 1f, card.x + card.width / 2f + 1f);
+    }
+
     [Fact]
     public void TheSkipOffer_IsNotMade_AfterAFreeDrive()
     {
