@@ -14,6 +14,8 @@ namespace Zenfall.Game.Race;
 public static class RaceHud
 {
     public const float Margin = 24f;
+    /// <summary>The pause, revive, result and loading screens: above the driving buttons and the mission panel.</summary>
+    public const int MenuSortingOrder = 30;
     private static readonly Color Backing = Palette.Panel.WithAlpha(210);
     private static readonly Lazy<Sprite> PauseGlyph = new(() => new Sprite(new SpritePainter(128, 128)
         .Fill(Sdf.RoundedBox(new Vector2(46, 64), new Vector2(11, 36), 4), Color.White)
@@ -60,19 +62,21 @@ public static class RaceHud
                 Vector2.One, new Vector2(-16, -8), new Vector2(150, 24), TextAnchor.MiddleRight, bold: true, outline: true);
             root.AddComponent<Speedometer>(s => { s.speedLabel = speed; s.gearLabel = gear; });
 
-            // Shown by the race outcome: the result screen builds into its root.
-            var result = UiKit.Stretch(root, "GameOverMenu").gameObject;
+            // Shown by the race outcome and the pause: over everything else on the screen, the
+            // driving buttons and the mission panel included. The result screen builds into its root.
+            var menus = UiKit.Canvas(world, "RaceMenus", MenuSortingOrder).gameObject;
+            var result = UiKit.Stretch(menus, "GameOverMenu").gameObject;
             result.SetActive(false);
-            var revive = UiKit.Stretch(root, "ReviveMenu").gameObject;
+            var revive = UiKit.Stretch(menus, "ReviveMenu").gameObject;
             revive.SetActive(false);
-            var paused = UiKit.Stretch(root, "PauseMenu").gameObject;
+            var paused = UiKit.Stretch(menus, "PauseMenu").gameObject;
             paused.SetActive(false);
-            var loading = UiKit.Stretch(root, "Loading");
+            var loading = UiKit.Stretch(menus, "Loading");
             UiKit.Fill(loading, UiSprites.Shared.White, Palette.Night, blocksPointer: true);
             UiKit.Label(loading.gameObject, "LoadingLabel", "Loading…", TypeScale.Heading, Palette.Text,
                 new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 60), bold: true);
             loading.gameObject.SetActive(false);
-            var curtain = UiKit.Stretch(root, "BlackCurtain");
+            var curtain = UiKit.Stretch(menus, "BlackCurtain");
             var black = UiKit.Fill(curtain, UiSprites.Shared.White, Color.Black);
             curtain.gameObject.AddComponent<CurtainFade>(f => f.image = black);
 
