@@ -28,6 +28,31 @@ public sealed class AutopilotTests : IDisposable
         return data;
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)] // every record the game writes: the opponents stay off the road
+    public void ALapRacesOpponents_LeaveOneByOne_WhenTheRaceIsReleased_UnlessTheRecordTakesThemOff(int mode, bool racing)
+    {
+        var world = _game.Boot();
+        PlayerDataController.Instance!.playerData.CurrentMode = mode;
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = 7;
+        world.Scenes.LoadNow(LevelsScene.Name);
+        var cars = LevelsManager.instance!.CurrentLevel.smartCarList;
+        Assert.True(cars.Length >= 2);
+        _game.Host.RunFrames(60);
+        Assert.All(cars, c => Assert.False(c.isActiveAndEnabled, "held by the mission panel"));
+
+        Autopilot.Engage(world);
+        Assert.True(_game.Host.RunUntil(() => MConstants.isGameStarted, 600));
+        _game.Host.RunFrames(2);
+        Assert.Equal(racing, cars[0].isActiveAndEnabled);
+        Assert.False(cars[1].isActiveAndEnabled, "the second car waits 1.5 s");
+        _game.Host.RunFrames((int)(1.6f / MConstants.TimeScale * 60f));
+        Assert.Equal(racing, cars[1].isActiveAndEnabled);
+        Assert.Empty(_game.Errors);
+    }
+
     [Fact]
     public void TheAutopilot_PressesStart_AndCarriesOnPastAPromptThatFreezesTheGame()
     {

@@ -51,6 +51,8 @@ public sealed class ReadyToGOTests : IDisposable
 
         _race.Host.PressKey(Key.Enter);
         _race.Run(1f);
+        // The start is stamped as the race is released, not when the level came up.
+        Assert.InRange(_race.Manager.startTime, 2f, 2.1f);
 
         Assert.False(_ready.isHeld);
         Assert.True(MConstants.isGameStarted);
@@ -104,5 +106,7 @@ public sealed class ReadyToGOTests : IDisposable
         _race.Run(2.04f);
         Assert.All(_texts, t => Assert.False(t.activeSelf));
         Assert.True(_controls.enabled);
+        // The countdown's cameras are put away as the race starts.
+        Assert.All(level.CamerasList, c => Assert.False(c.activeSelf));
     }
 }

@@ -78,6 +78,14 @@ public class ReadyToGO : Component
                 rcMobileButton.enableControlles();
             }
             blackImage?.SetActive(false);
+            // The race is on: stamp its start, put the countdown cameras away and send the
+            // level's opponents off one after another.
+            var levels = LevelsManager.instance;
+            if (levels != null)
+            {
+                levels.SetStartTime();
+                levels.CurrentLevel.DeActiveCameras();
+            }
             return;
         }
         blackImage?.SetActive(false);

@@ -104,6 +104,8 @@ public class GameOverMenuManager : Component
         bool won = MConstants.isPlayerWin;
         int level = MConstants.CurrentLevelNumber;
         raceLevel = level;
+        // The opponents' times as the race ends; one that never finished counts its placeholder.
+        if (LevelsManager.instance is { } levels && level >= 1 && level <= levels.Levels.Length) levels.CurrentLevel.setTimesList();
         int cash = World.Random.Range(500, 1000);
         int experience = World.Random.Range(200, 300);
         int gold;
