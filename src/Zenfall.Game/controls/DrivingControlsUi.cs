@@ -54,14 +54,14 @@ public static class DrivingControlsUi
         m.steeringWheel = Wheel(root, kit.ModeFreeDrive);
         m.gearButton = Gear(root);
 
-        m.homeBtn = Tap(root, "HomeButton", kit.Home, RightEdge, new(-Margin, 96), onHome ?? (() => m.ChangeController(NextController())));
+        m.homeBtn = Tap(root, "HomeButton", kit.Gear, RightEdge, new(-Margin, 96), onHome ?? (() => m.ChangeController(NextController())));
         m.changeCameraBtn = Tap(root, "CameraButton", art.Camera, RightEdge, new(-Margin, 176), m.ChangeCamera);
         m.resetBtn = Tap(root, "ResetButton", art.Reset, RightEdge, new(-Margin, 256), onReset);
 
         m.raceTxt = Prompt(root, "RaceTxt", "Hold GAS to drive", BottomRight, new(-Margin - 10, -Margin - 300));
         m.brakeTxt = Prompt(root, "BrakeTxt", "Hold BRAKE to slow down and reverse", BottomRight, new(-Margin - 10, -Margin - 300));
         m.cameraTxt = Prompt(root, "CameraTxt", "Tap the camera to change the view", RightEdge, new(-Margin - 90, 176));
-        m.controllersTxt = Prompt(root, "ControllersTxt", "Tap HOME to pick the controls", RightEdge, new(-Margin - 90, 96));
+        m.controllersTxt = Prompt(root, "ControllersTxt", "Tap the cog to pick the controls", RightEdge, new(-Margin - 90, 96));
         m.checkpointTxt = Prompt(root, "CheckpointTxt", "Drive through the checkpoints to gain time", new(0.5f, 0.3f), Vector2.Zero);
         m.resetTxt = Prompt(root, "ResetTxt", "Stuck or upside down? Tap RESET", RightEdge, new(-Margin - 90, 256));
 
