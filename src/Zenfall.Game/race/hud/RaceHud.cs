@@ -46,6 +46,13 @@ public static class RaceHud
             UiKit.Panel(clockPanel, Backing, blocksPointer: false);
             var clock = UiKit.Text(UiKit.Stretch(clockPanel.gameObject, "ClockLabel", 8, 2, 8, 6), "00 : 00", TypeScale.Heading, Palette.Text, bold: true, outline: true);
 
+            // Under the clock, in lap races only.
+            var laps = UiKit.Place(root, "Laps", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(170, 44));
+            UiKit.Panel(laps, Backing, blocksPointer: false);
+            var lapLabel = UiKit.Text(UiKit.Stretch(laps.gameObject, "LapLabel", 8, 2, 8, 4), "LAP 1 / 1", TypeScale.Body, Palette.Gold, bold: true, outline: true);
+            laps.gameObject.SetActive(false);
+            root.AddComponent<LapCounter>(c => { c.panel = laps.gameObject; c.label = lapLabel; });
+
             var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
 
