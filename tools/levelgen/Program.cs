@@ -127,7 +127,7 @@ internal static class Designs
         float bend = MathF.PI * 60f;
         k.Barrier(255f, 265f + bend, -1, clearance: 2f).Barrier(515f + bend, 525f + 2f * bend, -1, clearance: 2f);
         LapStart(k);
-        return k.Level(7, "Ring Road", "Three laps of the ring. Beat the other cars round, and cross the line the right way.", timed: false,
+        return k.Level(7, "Ring Road", "Three laps of the ring. Cross the line the right way round each time, and keep it clean.", timed: false,
             laps: k.LapGates(), lapCount: 3);
     }
 
@@ -189,7 +189,7 @@ internal static class Designs
             s += corner + (i % 2 == 0 ? 200f : 320f);
         }
         LapStart(k, 4);
-        return k.Level(12, "Grand Loop", "Three laps against four rivals. The corners are tight: brake early.", timed: false,
+        return k.Level(12, "Grand Loop", "Three laps of the long loop. The corners are tight: brake early.", timed: false,
             laps: k.LapGates(), lapCount: 3);
     }
 
