@@ -39,8 +39,10 @@ internal sealed class Heightfield
         GridDepth = gridDepth;
         CellSize = cellSize;
         FloorY = floorY;
-        SetRows(0, gridDepth);
     }
+
+    /// <summary>An empty field over the same grid, for baking other rows alongside this one.</summary>
+    public Heightfield Twin() => new(OriginX, OriginZ, Width, GridDepth, CellSize, FloorY);
 
     public float OriginX { get; }
     public float OriginZ { get; }
@@ -54,20 +56,38 @@ internal sealed class Heightfield
     public int FirstRow { get; private set; }
     public int Depth { get; private set; }
 
+    /// <summary>Makes room for bands of up to so many rows, so the storage is laid once.</summary>
+    public void Reserve(int rows) => Grow(Width * rows);
+
     /// <summary>Empties the field and makes it hold the given rows of the grid.</summary>
     public void SetRows(int first, int depth)
     {
         FirstRow = first;
         Depth = depth;
         int columns = Width * depth;
-        if (_head.Length < columns) _head = new int[columns];
+        Grow(columns);
         Array.Fill(_head, -1, 0, columns);
         _used = 0;
         _free = -1;
     }
 
-    /// <summary>At least how many spans the region holds.</summary>
+    private void Grow(int columns)
+    {
+        if (_head.Length < columns)
+        {
+            // Most columns hold one surface: room for that from the start, not grown to it.
+            _head = new int[columns];
+            int room = columns + columns / 4;
+            if (_min.Length < room) (_min, _max, _area, _next) = (new float[room], new float[room], new byte[room], new int[room]);
+            if (_hits.Length < room) (_hits, _sorted) = (new Hit[room], new Hit[room]);
+            _columnHits = new int[columns + 1];
+        }
+    }
+
+    /// <summary>At least how many spans the band holds.</summary>
     public int SpanCount => _used;
+    /// <summary>How many spans the band has room for before its storage grows.</summary>
+    public int SpanRoom => _min.Length;
 
     public int First(int column) => _head[column];
     public int Next(int span) => _next[span];

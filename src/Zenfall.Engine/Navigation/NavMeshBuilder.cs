@@ -86,16 +86,20 @@ public static class NavMeshBuilder
     /// they take, stay small however large the level. A band is sampled with rows to spare on
     /// either side, enough that its own rows come out as they would from the whole grid: the
     /// radius kept from edges is measured only so far, and a rectangle begun in the band grows at
-    /// most a polygon's size on. Rectangles are begun in the same order as over the whole grid;
-    /// those reaching into the next band claim their cells there first. Portals across a band's
-    /// sides are matched up once every band is done.
+    /// most a polygon's size on. Bands are sampled side by side on a few threads, but rectangles are
+    /// begun one band after another in the same order as over the whole grid, so the mesh is the
+    /// same however the threads ran; those reaching into the next band claim their cells there
+    /// first, and each band's side is joined to the band before as it is merged.
     /// </summary>
     private sealed class BandedBake
     {
-        // Rows a band begins rectangles in, at least; wider bands sample fewer spare rows.
-        private const int BandRows = 64;
+        // Rows a band begins rectangles in, at least: each band also samples some twenty rows
+        // more, and holds its storage while it is worked on.
+        private const int BandRows = 32;
         // Two cells' floors within this are one span seen from both of the bands that hold it.
         private const float SameFloor = 0.05f;
+        // Bands sampled at once at most; each worker holds some 10 to 15 MB for a free-drive map.
+        private const int MaxWorkers = 4;
 
         private readonly NavTriangle[] _tris;
         private readonly NavMeshBuildSettings _s;
@@ -105,8 +109,10 @@ public static class NavMeshBuilder
 
         private readonly List<OpenSpans.Rect> _rects = new();
         private readonly List<Run> _runs = new();
-        private readonly List<Cross> _crosses = new();
-        private readonly List<Rim> _rims = new();
+        // The sides of the band being joined and of the one before, under the turn's lock.
+        private List<Rim> _firstRow = new(), _lastRow = new(), _nextLastRow = new();
+        private List<Cross> _down = new(), _up = new(), _nextUp = new();
+        private readonly List<Edge> _sideEdges = new();
 
         public BandedBake(NavTriangle[] tris, NavMeshBuildSettings s)
         {
@@ -139,38 +145,74 @@ public static class NavMeshBuilder
         {
             Array.Sort(_tris, static (p, q) => p.source.CompareTo(q.source));
             Bin();
+            // Bands are sampled side by side; rectangles are begun one band after another, in order.
+            int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, Math.Min(MaxWorkers, _bands));
+            var outputs = new WorkerOutput[workers];
+            _nextBand = -1;
+            _merged = 0;
+            Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers },
+                w =>
+                {
+                    try { outputs[w] = Work(w == 0 ? _field : _field.Twin()); }
+                    catch
+                    {
+                        // The others may be waiting for this one's band.
+                        lock (_turn) { _failed = true; Monitor.PulseAll(_turn); }
+                        throw;
+                    }
+                });
+            foreach (var o in outputs) _runs.AddRange(o.runs);
+            return ToMesh();
+        }
+
+        private sealed record WorkerOutput(List<Run> runs);
+
+        private int _nextBand, _merged;
+        private bool _failed;
+        private readonly object _turn = new();
+        private readonly List<int> _reaching = new(); // rectangles that reach past the last band merged
+
+        private WorkerOutput Work(Heightfield field)
+        {
+            var output = new WorkerOutput(new List<Run>());
             float cosMaxSlope = MathF.Cos(_s.maxSlope * MathF.PI / 180f);
+            field.Reserve(Math.Min(field.GridDepth, _below + _rows + _above));
             var open = new OpenSpans();
-            var edges = new List<Edge>();
-            var reaching = new List<int>(); // rectangles that reach past the band just done
-            for (int band = 0; band < _bands; band++)
+            // Bands are taken in order, so the one before a band is always in someone's hands.
+            for (int band; (band = Interlocked.Increment(ref _nextBand)) < _bands;)
             {
-                int b0 = band * _rows, b1 = Math.Min(b0 + _rows, _field.GridDepth);
-                int r0 = Math.Max(0, b0 - _below), r1 = Math.Min(_field.GridDepth, b1 + _above);
-                _field.SetRows(r0, r1 - r0);
+                int b0 = band * _rows, b1 = Math.Min(b0 + _rows, field.GridDepth);
+                int r0 = Math.Max(0, b0 - _below), r1 = Math.Min(field.GridDepth, b1 + _above);
+                field.SetRows(r0, r1 - r0);
                 var which = _binTris.AsSpan(_binStart[band], _binStart[band + 1] - _binStart[band]);
                 for (int i = 0; i < which.Length;)
                 {
                     int j = i, source = _tris[which[i]].source;
                     while (j < which.Length && _tris[which[j]].source == source) j++;
-                    _field.AddSource(_tris, which[i..j], cosMaxSlope);
+                    field.AddSource(_tris, which[i..j], cosMaxSlope);
                     i = j;
                 }
-                open.Load(_field, _s, b0 - r0, b1 - r0);
+                open.Load(field, _s, b0 - r0, b1 - r0);
                 var keep = open.Erode(_s.agentRadius);
-                foreach (int id in reaching) open.Claim(_rects[id], id, keep, _s.heightTolerance);
-                int first = _rects.Count;
-                open.MergeRectangles(keep, _s, _rects);
-                edges.Clear();
-                open.CollectEdges(keep, edges, _crosses, _rims);
-                AddRuns(edges, _runs);
 
-                reaching.RemoveAll(id => _rects[id].z + _rects[id].d <= b1);
-                for (int id = first; id < _rects.Count; id++)
-                    if (_rects[id].z + _rects[id].d > b1) reaching.Add(id);
+                lock (_turn)
+                {
+                    while (_merged != band && !_failed) Monitor.Wait(_turn);
+                    if (_failed) break;
+                    foreach (int id in _reaching) open.Claim(_rects[id], id, keep, _s.heightTolerance);
+                    int first = _rects.Count;
+                    open.MergeRectangles(keep, _s, _rects);
+                    _reaching.RemoveAll(id => _rects[id].z + _rects[id].d <= b1);
+                    for (int id = first; id < _rects.Count; id++)
+                        if (_rects[id].z + _rects[id].d > b1) _reaching.Add(id);
+                    JoinSides(open, keep);
+                    _merged++;
+                    Monitor.PulseAll(_turn);
+                }
+
+                open.CollectEdges(keep, output.runs);
             }
-            ResolveCrosses(edges);
-            return ToMesh();
+            return output;
         }
 
         /// <summary>The triangles that reach into each band's rows, each band's in source order.</summary>
@@ -205,35 +247,49 @@ public static class NavMeshBuilder
         private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
         /// <summary>
-        /// Each band gave the cell edges it leads out of over its sides by the span on the other
-        /// side; the band that holds that span gave its rectangle. Matched up, they are merged into
-        /// portals like the bands' own.
+        /// Joins a band just merged to the one before: the edges down out of its first row go to
+        /// the rectangles of the last band's last row, and that row's edges up go to its first
+        /// row's. The matched edges are merged into portals like the bands' own.
         /// </summary>
-        private void ResolveCrosses(List<Edge> edges)
+        private void JoinSides(OpenSpans open, bool[] keep)
         {
-            _rims.Sort();
-            edges.Clear();
-            foreach (var c in _crosses)
+            _firstRow.Clear();
+            _down.Clear();
+            _nextLastRow.Clear();
+            _nextUp.Clear();
+            open.CollectSides(keep, _firstRow, _down, _nextLastRow, _nextUp);
+            _sideEdges.Clear();
+            Match(_down, _lastRow, _sideEdges);
+            Match(_up, _firstRow, _sideEdges);
+            AddRuns(_sideEdges, _runs);
+            (_lastRow, _nextLastRow) = (_nextLastRow, _lastRow);
+            (_up, _nextUp) = (_nextUp, _up);
+        }
+
+        /// <summary>Each crossing to the rectangle of the span at its column with its floor, where there is one.</summary>
+        private static void Match(List<Cross> crosses, List<Rim> row, List<Edge> edges)
+        {
+            foreach (var c in crosses)
             {
                 int to = -1;
                 float best = SameFloor;
-                for (int k = LowerBound(c.column); k < _rims.Count && _rims[k].column == c.column; k++)
+                for (int k = LowerBound(row, c.column); k < row.Count && row[k].column == c.column; k++)
                 {
-                    float d = MathF.Abs(_rims[k].floor - c.floor);
-                    if (d <= best) { best = d; to = _rims[k].owner; }
+                    float d = MathF.Abs(row[k].floor - c.floor);
+                    if (d <= best) { best = d; to = row[k].owner; }
                 }
                 if (to >= 0) edges.Add(new Edge(c.from, c.side, to, c.line, c.along));
             }
-            AddRuns(edges, _runs);
         }
 
-        private int LowerBound(int column)
+        /// <summary>The first of a row's spans (in column order) at or past the column.</summary>
+        private static int LowerBound(List<Rim> row, int column)
         {
-            int lo = 0, hi = _rims.Count;
+            int lo = 0, hi = row.Count;
             while (lo < hi)
             {
                 int mid = (lo + hi) >>> 1;
-                if (_rims[mid].column < column) lo = mid + 1; else hi = mid;
+                if (row[mid].column < column) lo = mid + 1; else hi = mid;
             }
             return lo;
         }
@@ -278,7 +334,7 @@ public static class NavMeshBuilder
             }
 
             _runs.Sort();
-            // A portal along Z that crosses bands came as one run from each.
+            // A portal that crosses bands, or columns of more than one surface, came in pieces.
             int count = 0;
             for (int k = 0; k < _runs.Count; k++)
             {
@@ -330,10 +386,7 @@ public static class NavMeshBuilder
     private readonly record struct Cross(int from, int side, int line, int along, int column, float floor);
 
     /// <summary>A span just inside a band's side and the rectangle it went to, for the edges coming in.</summary>
-    private readonly record struct Rim(int column, float floor, int owner) : IComparable<Rim>
-    {
-        public int CompareTo(Rim o) => column.CompareTo(o.column);
-    }
+    private readonly record struct Rim(int column, float floor, int owner);
 
     /// <summary>
     /// The open space over each walkable top of one band's rows, with its links to the
@@ -349,9 +402,10 @@ public static class NavMeshBuilder
         private byte[] _area = [];
         private int[] _link = [];       // four a span, -1 where not joined
         private int[] _x = [], _z = [];
-        private int[] _dist = [], _owner = [];
+        private int[] _owner = [];
         private bool[] _keep = [];
         private readonly List<int> _row = new(), _next = new();
+        private int[] _alongZ = []; // the run last grown along Z over each column's west and east sides
 
         public static int MaxPolygonCells(NavMeshBuildSettings s) => Math.Max(1, (int)MathF.Round(s.maxPolygonSize / s.cellSize));
 
@@ -363,31 +417,32 @@ public static class NavMeshBuilder
             (_core0, _core1) = (core0, core1);
             int columns = _w * _d;
             if (_start.Length < columns + 1) _start = new int[columns + 1];
-            int capacity = f.SpanCount;
-            if (_floor.Length < capacity)
+            float height = s.agentHeight;
+            int n = 0;
+            for (int c = 0; c < columns; c++)
+                for (int sp = f.First(c); sp != -1; sp = f.Next(sp))
+                    if (Open(f, sp, height, out _)) n++;
+            if (_floor.Length < n)
             {
-                capacity = Math.Max(capacity, _floor.Length * 2);
+                // Room to spare, so the next bands seldom need more.
+                int capacity = n + n / 4;
                 _floor = new float[capacity];
                 _ceiling = new float[capacity];
                 _area = new byte[capacity];
                 _x = new int[capacity];
                 _z = new int[capacity];
                 _link = new int[capacity * 4];
-                _dist = new int[capacity];
                 _owner = new int[capacity];
                 _keep = new bool[capacity];
             }
-            int n = 0;
+            n = 0;
             for (int c = 0; c < columns; c++)
             {
                 _start[c] = n;
                 for (int sp = f.First(c); sp != -1; sp = f.Next(sp))
                 {
-                    if (f.Area(sp) == Heightfield.NoArea) continue;
-                    int next = f.Next(sp);
-                    float top = f.Top(sp), roof = next == -1 ? float.PositiveInfinity : f.Bottom(next);
-                    if (roof - top < s.agentHeight) continue;
-                    _floor[n] = top;
+                    if (!Open(f, sp, height, out float roof)) continue;
+                    _floor[n] = f.Top(sp);
                     _ceiling[n] = roof;
                     _area[n] = f.Area(sp);
                     _x[n] = c % _w;
@@ -397,26 +452,46 @@ public static class NavMeshBuilder
             }
             _start[columns] = n;
             _n = n;
-            Array.Fill(_owner, -1, 0, n);
 
+            // Neighbours in the order of Dx and Dz: -X, +Z, +X, -Z.
+            var start = _start;
+            var link = _link;
+            int w = _w, d = _d;
             float climb = s.Climb;
-            for (int i = 0; i < n; i++)
-                for (int dir = 0; dir < 4; dir++)
-                {
-                    _link[i * 4 + dir] = -1;
-                    int nx = _x[i] + Dx[dir], nz = _z[i] + Dz[dir];
-                    if (nx < 0 || nz < 0 || nx >= _w || nz >= _d) continue;
-                    int nc = nx + nz * _w;
-                    float best = float.PositiveInfinity;
-                    for (int j = _start[nc]; j < _start[nc + 1]; j++)
+            for (int z = 0, c = 0; z < d; z++)
+                for (int x = 0; x < w; x++, c++)
+                    for (int i = start[c]; i < start[c + 1]; i++)
                     {
-                        float step = MathF.Abs(_floor[j] - _floor[i]);
-                        float room = MathF.Min(_ceiling[i], _ceiling[j]) - MathF.Max(_floor[i], _floor[j]);
-                        if (step > climb || room < s.agentHeight || step >= best) continue;
-                        best = step;
-                        _link[i * 4 + dir] = j;
+                        link[i * 4] = x > 0 ? Best(i, start[c - 1], start[c], climb, height) : -1;
+                        link[i * 4 + 1] = z < d - 1 ? Best(i, start[c + w], start[c + w + 1], climb, height) : -1;
+                        link[i * 4 + 2] = x < w - 1 ? Best(i, start[c + 1], start[c + 2], climb, height) : -1;
+                        link[i * 4 + 3] = z > 0 ? Best(i, start[c - w], start[c - w + 1], climb, height) : -1;
                     }
-                }
+        }
+
+        /// <summary>Whether a span's top is walkable with the agent's height free over it, up to the next span.</summary>
+        private static bool Open(Heightfield f, int span, float height, out float roof)
+        {
+            int next = f.Next(span);
+            roof = next == -1 ? float.PositiveInfinity : f.Bottom(next);
+            return f.Area(span) != Heightfield.NoArea && roof - f.Top(span) >= height;
+        }
+
+        /// <summary>Of the spans from j0 to j1 in a neighbouring column, the one span i steps onto most easily, or -1.</summary>
+        private int Best(int i, int j0, int j1, float climb, float height)
+        {
+            float fi = _floor[i], ci = _ceiling[i];
+            float best = float.PositiveInfinity;
+            int found = -1;
+            for (int j = j0; j < j1; j++)
+            {
+                float step = MathF.Abs(_floor[j] - fi);
+                float room = MathF.Min(ci, _ceiling[j]) - MathF.Max(fi, _floor[j]);
+                if (step > climb || room < height || step >= best) continue;
+                best = step;
+                found = j;
+            }
+            return found;
         }
 
         private int Link(int span, int dir) => _link[span * 4 + dir];
@@ -431,7 +506,7 @@ public static class NavMeshBuilder
         public bool[] Erode(float radius)
         {
             int n = _n;
-            var dist = _dist;
+            var dist = _owner; // the owners are laid after, in the same storage
             for (int i = 0; i < n; i++)
             {
                 bool edge = false;
@@ -480,6 +555,7 @@ public static class NavMeshBuilder
             var keep = _keep;
             float cs = _f.CellSize;
             for (int i = 0; i < n; i++) keep[i] = radius <= 0 || dist[i] * 0.5f * cs >= radius - 1e-4f;
+            Array.Fill(_owner, -1, 0, n);
             return keep;
         }
 
@@ -569,29 +645,66 @@ public static class NavMeshBuilder
         }
 
         /// <summary>
-        /// Every cell edge from a rectangle in the band's rows into another: within the rows as an
-        /// edge, out over the band's sides as a crossing to the span there. The kept spans along its
-        /// sides are noted with their rectangles for the crossings coming in.
+        /// Every cell edge between two rectangles within the band's rows, as runs along their lines.
+        /// Cells come row by row, so a run along X grows from the cell before and one along Z from
+        /// the row before; a run broken where a column holds more than one surface is joined again
+        /// once all are sorted.
         /// </summary>
-        public void CollectEdges(bool[] keep, List<Edge> edges, List<Cross> crosses, List<Rim> rims)
+        public void CollectEdges(bool[] keep, List<Run> runs)
         {
             var owner = _owner;
-            int first = _f.FirstRow, w = _w;
-            for (int i = 0; i < _n; i++)
+            int first = _f.FirstRow;
+            if (_alongZ.Length < 2 * _w) _alongZ = new int[2 * _w];
+            Array.Fill(_alongZ, -1, 0, 2 * _w);
+            int down = -1, up = -1;
+            for (int i = _start[_core0 * _w]; i < _start[_core1 * _w]; i++)
             {
-                if (!keep[i] || !InCore(i)) continue;
+                if (!keep[i]) continue;
                 int x = _x[i], z = first + _z[i];
-                bool rim = _z[i] == _core0 || _z[i] == _core1 - 1;
-                if (rim) rims.Add(new Rim(x + z * w, _floor[i], owner[i]));
                 for (int dir = 0; dir < 4; dir++)
                 {
                     int j = Link(i, dir);
-                    if (j < 0 || !keep[j] || owner[j] == owner[i]) continue;
-                    int line = dir switch { 0 => x, 2 => x + 1, 3 => z, _ => z + 1 };
-                    int along = dir is 0 or 2 ? z : x;
-                    if (InCore(j)) edges.Add(new Edge(owner[i], dir, owner[j], line, along));
-                    else crosses.Add(new Cross(owner[i], dir, line, along, x + Dx[dir] + (z + Dz[dir]) * w, _floor[j]));
+                    if (j < 0 || !keep[j] || owner[j] == owner[i] || !InCore(j)) continue;
+                    var e = dir switch
+                    {
+                        0 => new Edge(owner[i], 0, owner[j], x, z),
+                        2 => new Edge(owner[i], 2, owner[j], x + 1, z),
+                        3 => new Edge(owner[i], 3, owner[j], z, x),
+                        _ => new Edge(owner[i], 1, owner[j], z + 1, x),
+                    };
+                    ref int last = ref dir == 3 ? ref down : ref dir == 1 ? ref up : ref _alongZ[2 * x + (dir >> 1)];
+                    if (last >= 0 && runs[last].Continues(new Run(e, e.along)))
+                        runs[last] = runs[last] with { end = e.along };
+                    else
+                    {
+                        last = runs.Count;
+                        runs.Add(new Run(e, e.along));
+                    }
                 }
+            }
+        }
+
+        /// <summary>
+        /// The kept spans of the band's first and last rows with their rectangles, and the cell
+        /// edges out of them over the band's sides, by the span on the other side.
+        /// </summary>
+        public void CollectSides(bool[] keep, List<Rim> firstRow, List<Cross> down, List<Rim> lastRow, List<Cross> up)
+        {
+            Side(keep, _core0, 3, firstRow, down);
+            Side(keep, _core1 - 1, 1, lastRow, up);
+        }
+
+        private void Side(bool[] keep, int row, int dir, List<Rim> rims, List<Cross> crosses)
+        {
+            int z = _f.FirstRow + row, w = _w;
+            for (int i = _start[row * w]; i < _start[(row + 1) * w]; i++)
+            {
+                if (!keep[i]) continue;
+                int x = _x[i];
+                rims.Add(new Rim(x + z * w, _floor[i], _owner[i]));
+                int j = Link(i, dir);
+                if (j < 0 || !keep[j] || _owner[j] == _owner[i]) continue;
+                crosses.Add(new Cross(_owner[i], dir, dir == 1 ? z + 1 : z, x, x + (z + Dz[dir]) * w, _floor[j]));
             }
         }
     }
