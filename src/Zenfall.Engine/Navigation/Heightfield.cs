@@ -84,11 +84,6 @@ internal sealed class Heightfield
         }
     }
 
-    /// <summary>At least how many spans the band holds.</summary>
-    public int SpanCount => _used;
-    /// <summary>How many spans the band has room for before its storage grows.</summary>
-    public int SpanRoom => _min.Length;
-
     public int First(int column) => _head[column];
     public int Next(int span) => _next[span];
     public float Bottom(int span) => _min[span];

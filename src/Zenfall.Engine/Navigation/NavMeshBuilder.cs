@@ -110,8 +110,10 @@ public static class NavMeshBuilder
         private readonly List<OpenSpans.Rect> _rects = new();
         private readonly List<Run> _runs = new();
         // The sides of the band being joined and of the one before, under the turn's lock.
-        private List<Rim> _firstRow = new(), _lastRow = new(), _nextLastRow = new();
-        private List<Cross> _down = new(), _up = new(), _nextUp = new();
+        private readonly List<Rim> _firstRow = new();
+        private readonly List<Cross> _down = new();
+        private List<Rim> _lastRow = new(), _nextLastRow = new();
+        private List<Cross> _up = new(), _nextUp = new();
         private readonly List<Edge> _sideEdges = new();
 
         public BandedBake(NavTriangle[] tris, NavMeshBuildSettings s)
