@@ -1,12 +1,13 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Zenfall.Engine.Navigation;
 
 /// <summary>
-/// The level sampled on a grid of columns: each column holds the solid spans the geometry fills
-/// there, lowest first, with whether the top of each can be walked and in which area. A wall on
-/// the ground fills its columns from the ground to its top, so the ground under it is covered.
+/// A band of rows of the level's grid of columns: each column holds the solid spans the geometry
+/// fills there, lowest first, with whether the top of each can be walked and in which area. A wall
+/// on the ground fills its columns from the ground to its top, so the ground under it is covered.
+/// The level is baked a band at a time, so the field is laid again for each one and keeps its
+/// storage; columns are numbered within the band.
 /// </summary>
 internal sealed class Heightfield
 {
@@ -19,33 +20,69 @@ internal sealed class Heightfield
 
     private readonly record struct Hit(int column, float ymin, float ymax, Facing facing, byte area, bool hides);
 
-    private readonly int[] _head;
+    private int[] _head = [];
     private float[] _min = new float[1024], _max = new float[1024];
     private byte[] _area = new byte[1024];
     private int[] _next = new int[1024];
     private int _used, _free = -1;
-    private readonly List<Hit> _hits = new();
+    private Hit[] _hits = new Hit[1024], _sorted = new Hit[1024];
+    private int _hitCount;
+    private int[] _columnHits = [];
     private readonly Vector3[] _a = new Vector3[12], _b = new Vector3[12], _c = new Vector3[12], _d = new Vector3[12];
 
-    public Heightfield(float originX, float originZ, int width, int depth, float cellSize, float floorY)
+    /// <summary>A grid of cells over the whole level; <see cref="SetRows"/> picks the rows held.</summary>
+    public Heightfield(float originX, float originZ, int width, int gridDepth, float cellSize, float floorY)
     {
         OriginX = originX;
         OriginZ = originZ;
         Width = width;
-        Depth = depth;
+        GridDepth = gridDepth;
         CellSize = cellSize;
         FloorY = floorY;
-        _head = new int[width * depth];
-        Array.Fill(_head, -1);
     }
+
+    /// <summary>An empty field over the same grid, for baking other rows alongside this one.</summary>
+    public Heightfield Twin() => new(OriginX, OriginZ, Width, GridDepth, CellSize, FloorY);
 
     public float OriginX { get; }
     public float OriginZ { get; }
     public int Width { get; }
-    public int Depth { get; }
+    public int GridDepth { get; }
     public float CellSize { get; }
     /// <summary>Below all geometry: where a surface that hides what is under it reaches down to.</summary>
     public float FloorY { get; }
+
+    /// <summary>The band's first row on the grid, and how many rows it holds.</summary>
+    public int FirstRow { get; private set; }
+    public int Depth { get; private set; }
+
+    /// <summary>Makes room for bands of up to so many rows, so the storage is laid once.</summary>
+    public void Reserve(int rows) => Grow(Width * rows);
+
+    /// <summary>Empties the field and makes it hold the given rows of the grid.</summary>
+    public void SetRows(int first, int depth)
+    {
+        FirstRow = first;
+        Depth = depth;
+        int columns = Width * depth;
+        Grow(columns);
+        Array.Fill(_head, -1, 0, columns);
+        _used = 0;
+        _free = -1;
+    }
+
+    private void Grow(int columns)
+    {
+        if (_head.Length < columns)
+        {
+            // Most columns hold one surface: room for that from the start, not grown to it.
+            _head = new int[columns];
+            int room = columns + columns / 4;
+            if (_min.Length < room) (_min, _max, _area, _next) = (new float[room], new float[room], new byte[room], new int[room]);
+            if (_hits.Length < room) (_hits, _sorted) = (new Hit[room], new Hit[room]);
+            _columnHits = new int[columns + 1];
+        }
+    }
 
     public int First(int column) => _head[column];
     public int Next(int span) => _next[span];
@@ -58,11 +95,12 @@ internal sealed class Heightfield
     /// upward face above closes, so closed meshes come out filled: the ground under a wall is covered
     /// even where the wall's sides do not reach.
     /// </summary>
-    public void AddSource(ReadOnlySpan<NavTriangle> triangles, float cosMaxSlope)
+    public void AddSource(ReadOnlySpan<NavTriangle> triangles, ReadOnlySpan<int> which, float cosMaxSlope)
     {
-        _hits.Clear();
-        foreach (var t in triangles)
+        _hitCount = 0;
+        foreach (int k in which)
         {
+            var t = triangles[k];
             var n = Vector3.Cross(t.b - t.a, t.c - t.a);
             float len = n.Length();
             if (len < 1e-12f) continue;
@@ -80,12 +118,7 @@ internal sealed class Heightfield
             else Rasterize(t.a, t.b, t.c, facing, area, hides);
         }
 
-        var hits = CollectionsMarshal.AsSpan(_hits);
-        hits.Sort(static (p, q) =>
-            p.column != q.column ? p.column.CompareTo(q.column)
-            : p.ymin != q.ymin ? p.ymin.CompareTo(q.ymin)
-            : p.facing.CompareTo(q.facing));
-
+        var hits = SortHits();
         int i = 0;
         while (i < hits.Length)
         {
@@ -119,6 +152,45 @@ internal sealed class Heightfield
                 AddSpan(column, hides ? FloorY : start, top, NoArea);
         }
     }
+
+    private void AddHit(in Hit hit)
+    {
+        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hitCount * 2);
+        _hits[_hitCount++] = hit;
+    }
+
+    /// <summary>
+    /// The source's hits by column, then upward by height, then facing. A source covers many
+    /// columns with a few hits each, so they are counted into columns and only each column's few
+    /// are sorted.
+    /// </summary>
+    private ReadOnlySpan<Hit> SortHits()
+    {
+        int count = _hitCount, columns = Width * Depth;
+        if (_sorted.Length < count) _sorted = new Hit[_hits.Length];
+        if (_columnHits.Length < columns + 1) _columnHits = new int[columns + 1];
+        var start = _columnHits.AsSpan(0, columns + 1);
+        start.Clear();
+        for (int i = 0; i < count; i++) start[_hits[i].column + 1]++;
+        for (int c = 0; c < columns; c++) start[c + 1] += start[c];
+        for (int i = 0; i < count; i++) _sorted[start[_hits[i].column]++] = _hits[i];
+        // Each column's run now ends where the next begins; sort the runs in place.
+        for (int lo = 0, c = 0; c < columns; c++)
+        {
+            int hi = start[c];
+            for (int i = lo + 1; i < hi; i++)
+            {
+                var h = _sorted[i];
+                int j = i - 1;
+                for (; j >= lo && Above(_sorted[j], h); j--) _sorted[j + 1] = _sorted[j];
+                _sorted[j + 1] = h;
+            }
+            lo = hi;
+        }
+        return _sorted.AsSpan(0, count);
+    }
+
+    private static bool Above(in Hit p, in Hit q) => p.ymin != q.ymin ? p.ymin > q.ymin : p.facing > q.facing;
 
     /// <summary>Adds a span, merging it with every span it touches.</summary>
     public void AddSpan(int column, float ymin, float ymax, byte area)
@@ -180,13 +252,18 @@ internal sealed class Heightfield
         _free = s;
     }
 
-    /// <summary>Cuts the triangle into grid rows, then cells, and records each cell's height range.</summary>
+    /// <summary>
+    /// Cuts the triangle into grid rows, then cells, and records each cell's height range, for the
+    /// rows of the band. The rows are cut from the triangle's first, in the band or not, so a
+    /// triangle across bands lays the same cells in each as it would over the whole grid.
+    /// </summary>
     private void Rasterize(Vector3 v0, Vector3 v1, Vector3 v2, Facing facing, byte area, bool hides)
     {
         float cs = CellSize;
         float minZ = MathF.Min(v0.Z, MathF.Min(v1.Z, v2.Z)), maxZ = MathF.Max(v0.Z, MathF.Max(v1.Z, v2.Z));
-        int z0 = CellOf(minZ - OriginZ, +Sliver, Depth);
-        int z1 = CellOf(maxZ - OriginZ, -Sliver, Depth);
+        int z0 = CellOf(minZ - OriginZ, +Sliver, GridDepth);
+        int z1 = Math.Min(CellOf(maxZ - OriginZ, -Sliver, GridDepth), FirstRow + Depth - 1);
+        if (z1 < FirstRow) return;
 
         var poly = _a;
         var rest = _b;
@@ -198,7 +275,7 @@ internal sealed class Heightfield
             Split(poly, n, OriginZ + (z + 1) * cs, alongX: false, row, out int nRow, rest, out int nRest);
             (poly, rest) = (rest, poly);
             n = nRest;
-            if (nRow < 3) continue;
+            if (nRow < 3 || z < FirstRow) continue;
 
             float minX = row[0].X, maxX = row[0].X;
             for (int k = 1; k < nRow; k++) { minX = MathF.Min(minX, row[k].X); maxX = MathF.Max(maxX, row[k].X); }
@@ -221,7 +298,7 @@ internal sealed class Heightfield
                 if (nCell < 3) continue;
                 float lo = cell[0].Y, hi = cell[0].Y;
                 for (int k = 1; k < nCell; k++) { lo = MathF.Min(lo, cell[k].Y); hi = MathF.Max(hi, cell[k].Y); }
-                _hits.Add(new Hit(x + z * Width, lo, hi, facing, area, hides));
+                AddHit(new Hit(x + (z - FirstRow) * Width, lo, hi, facing, area, hides));
                 if (x == x1) break;
             }
         }

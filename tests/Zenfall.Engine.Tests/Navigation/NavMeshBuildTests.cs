@@ -137,6 +137,47 @@ public class NavMeshBuildTests
         Assert.InRange(nearestEdge, radius - 1e-3f, radius + cell + 1e-3f);
     }
 
+    [Theory]
+    [InlineData(150f, 0f, 0.5f, 8f, 0f)]
+    [InlineData(150f, 0f, 0.5f, 8f, 7f)]    // polygons ending on the rows' ends, every 16 m
+    [InlineData(150f, 0f, 0.25f, 8f, 0f)]
+    [InlineData(150f, 0f, 0.5f, 20f, 0f)]   // polygons reaching far into the rows after the ones they start in
+    [InlineData(150f, 12f, 0.5f, 8f, 0f)]   // a long climb: polygons on sloped planes across those rows
+    [InlineData(150f, 12f, 0.5f, 8f, 7f)]
+    [InlineData(3f, 0f, 0.5f, 8f, 0f)]
+    public void ALongStrip_IsCoveredOnce_AndCrossedStraight(float length, float degrees, float cell, float polygon, float lead)
+    {
+        // The bake works through a large level in rows; whatever it joins up must still cover the
+        // ground exactly once, inside the radius, and link it so a path runs straight along it. A
+        // scrap of ground too small to keep, that far before the strip, moves the grid's rows.
+        const float half = 6f;
+        float rise = length * MathF.Tan(degrees * MathF.PI / 180f);
+        Vector3 a = new(-half, 0, 0), b = new(-half, rise, length), c = new(half, rise, length), d = new(half, 0, 0);
+        var settings = new NavMeshBuildSettings { cellSize = cell, maxPolygonSize = polygon };
+        var scrap = new NavLevel().Quad(40, -lead, 40.5f, 0.5f - lead).Triangles.Select(t => t with { source = 1 });
+        var mesh = NavMeshBuilder.Build([new NavTriangle(a, b, d), new NavTriangle(d, b, c), .. scrap], settings);
+
+        var rects = Enumerable.Range(0, mesh.polygonCount).Select(mesh.GetPolygonCorners).ToList();
+        float r = settings.agentRadius;
+        float covered = rects.Sum(k => (k[2].X - k[0].X) * (k[2].Z - k[0].Z));
+        Assert.Equal((2 * half - 2 * r) * (length - 2 * r), covered, 0.01f);
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.True(RectGap(rects[i][0].X, rects[i][0].Z, rects[i][2].X, rects[i][2].Z,
+                    rects[j][0].X, rects[j][0].Z, rects[j][2].X, rects[j][2].Z) > 0
+                    || rects[i][2].X <= rects[j][0].X + 1e-3f || rects[j][2].X <= rects[i][0].X + 1e-3f
+                    || rects[i][2].Z <= rects[j][0].Z + 1e-3f || rects[j][2].Z <= rects[i][0].Z + 1e-3f,
+                    $"polygons {i} and {j} overlap");
+
+        float z0 = r + 0.1f, z1 = length - r - 0.1f;
+        var from = new Vector3(0, rise * z0 / length, z0);
+        var to = new Vector3(0, rise * z1 / length, z1);
+        Assert.True(mesh.CalculatePath(from, to, out var path));
+        Assert.Equal(NavPathStatus.Complete, path.status);
+        Assert.Equal(2, path.corners.Count);
+        Assert.Equal(to.Y, path.corners[^1].Y, 0.1f);
+    }
+
     [Fact]
     public void NoGeometry_GivesAnEmptyMesh()
     {
