@@ -106,7 +106,7 @@ public static class LevelOpponents
 
     /// <summary>
     /// Bakes the navigation mesh of an active level's ground, loose bodies left out. Call it while
-    /// the scene is built or loading, not on a race frame: it takes a good part of a second.
+    /// the scene is built or loading, not on a race frame: a free map takes a fifth to a third of a second.
     /// </summary>
     public static NavMeshData BakeNavigation(World world, SceneObject level)
     {
