@@ -30,7 +30,7 @@ public static class PauseScreens
         var card = MenuScene.Card(root, "PauseCard", new Vector2(520, 470), "Paused");
         var pause = root.AddComponent<PauseMenuManager>(p => p.hud = hud);
         Row(card, "Resume", "Resume", Palette.Go, pause.Resume, Art.Play, 0);
-        Row(card, "Restart", "Restart level", Palette.Action, pause.Retry, null, 1);
+        Row(card, "Restart", "Restart", Palette.Action, pause.Retry, null, 1);
         Row(card, "Garage", "Garage", Palette.PanelRaised, pause.Continue, Art.Home, 2);
         UiKit.Label(card, "Hint", "Esc or Start resumes", TypeScale.Caption, Palette.TextMuted,
             new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(440, 30));
