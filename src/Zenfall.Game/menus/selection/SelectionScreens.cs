@@ -29,7 +29,7 @@ public static class SelectionScreens
         var ui = UiKit.Stretch(panel, "ModeUI").gameObject;
         UiKit.Label(ui, "Title", "HOW DO YOU WANT TO DRIVE?", TypeScale.Heading, Palette.Text,
             new Vector2(0.5f, 0), new Vector2(0, Top + 8), new Vector2(900, 48), bold: true);
-        ModeCard(ui, modes, 1, "FREE DRIVE", "Roam an open map at your own pace.", Art.ModeFreeDrive, Palette.Go, -230f);
+        ModeCard(ui, modes, 1, "FREE DRIVE", "Roam an open map with other cars on your tail.", Art.ModeFreeDrive, Palette.Go, -230f);
         ModeCard(ui, modes, 2, "LEVELS", "Fifteen runs against the clock.", Art.ModeLevels, Palette.Gold, 230f);
         panel.AddComponent(modes);
     }
