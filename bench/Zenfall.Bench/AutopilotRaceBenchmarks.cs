@@ -4,10 +4,8 @@ using BenchmarkDotNet.Engines;
 namespace Zenfall.Bench;
 
 using Zenfall.Engine;
-using Zenfall.Engine.Hosting;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
-using Zenfall.Game.Scenes;
 
 /// <summary>
 /// A whole headless race, from the gameplay scene's first frame to its result screen, driven by
@@ -20,8 +18,7 @@ using Zenfall.Game.Scenes;
 [MemoryDiagnoser]
 public class AutopilotRaceBenchmarks
 {
-    private string _folder = null!;
-    private HeadlessHost _host = null!;
+    private BenchRace _race = null!;
     private SceneObject _result = null!;
 
     /// <summary>The first three numbered levels the game ships.</summary>
@@ -34,31 +31,21 @@ public class AutopilotRaceBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("zenfall-bench-race-").FullName;
-        MConstants.ResetToStartValues();
-        LevelsManager.randIndex = 1;
-        PlayerDataController.Instance = null;
-        var world = new World(_folder, randomSeed: 1);
-        GameScenes.Register(world);
-        world.Scenes.LoadNow(GameScenes.Boot);
-        _host = new HeadlessHost(world);
-        LevelsScene.Launch(world, MConstants.GAME_MODES.LEVEL, Level, car: null);
-        Autopilot.Engage(world);
-        _result = world.FindIncludingInactive("GameOverMenu")!;
+        _race = new BenchRace(Level);
+        _result = _race.World.FindIncludingInactive("GameOverMenu")!;
     }
 
     [IterationCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// level {Level}: {_host.World.Clock.FrameCount / 60.0:0.0} s of game, won {MConstants.isPlayerWin}");
-        MConstants.ResetToStartValues();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        Console.WriteLine($"// level {Level}: {_race.World.Clock.FrameCount / 60.0:0.0} s of game, won {MConstants.isPlayerWin}");
+        _race.Dispose();
     }
 
     [Benchmark]
     public long RaceToTheResult()
     {
-        if (!_host.RunUntil(() => _result.activeInHierarchy, 60 * 300)) throw new InvalidOperationException($"level {Level} did not end");
-        return _host.World.Clock.FrameCount;
+        if (!_race.Host.RunUntil(() => _result.activeInHierarchy, 60 * 300)) throw new InvalidOperationException($"level {Level} did not end");
+        return _race.World.Clock.FrameCount;
     }
 }

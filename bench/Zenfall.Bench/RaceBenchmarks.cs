@@ -3,11 +3,8 @@ using BenchmarkDotNet.Engines;
 
 namespace Zenfall.Bench;
 
-using Zenfall.Engine;
-using Zenfall.Engine.Hosting;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
-using Zenfall.Game.Scenes;
 
 /// <summary>
 /// One 1/60 s frame of a shipped level in play, the autopilot driving: physics, the level's props,
@@ -21,8 +18,7 @@ public class RaceBenchmarks
 {
     private const int FramesPerIteration = 600;
 
-    private string _folder = null!;
-    private HeadlessHost _host = null!;
+    private BenchRace _race = null!;
 
     [Params(1, 7, 11)]
     public int Level { get; set; }
@@ -30,17 +26,8 @@ public class RaceBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("zenfall-bench-frame-").FullName;
-        MConstants.ResetToStartValues();
-        LevelsManager.randIndex = 1;
-        PlayerDataController.Instance = null;
-        var world = new World(_folder, randomSeed: 1);
-        GameScenes.Register(world);
-        world.Scenes.LoadNow(GameScenes.Boot);
-        _host = new HeadlessHost(world);
-        LevelsScene.Launch(world, MConstants.GAME_MODES.LEVEL, Level, car: null);
-        Autopilot.Engage(world);
-        if (!_host.RunUntil(() => Timer.Instance is { elapsed: > 2f }, 60 * 60))
+        _race = new BenchRace(Level);
+        if (!_race.Host.RunUntil(() => Timer.Instance is { elapsed: > 2f }, 60 * 60))
             throw new InvalidOperationException($"level {Level} never started");
     }
 
@@ -48,14 +35,13 @@ public class RaceBenchmarks
     public void Cleanup()
     {
         if (MConstants.isGameOver) throw new InvalidOperationException($"level {Level} ended inside the measured frames");
-        MConstants.ResetToStartValues();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        _race.Dispose();
     }
 
     [Benchmark]
     public long RaceFrameWithHud()
     {
-        _host.RunFrame();
-        return _host.World.Clock.FrameCount;
+        _race.Host.RunFrame();
+        return _race.World.Clock.FrameCount;
     }
 }

@@ -1,0 +1,40 @@
+namespace Zenfall.Bench;
+
+using Zenfall.Engine;
+using Zenfall.Engine.Hosting;
+using Zenfall.Game.Core;
+using Zenfall.Game.Race;
+using Zenfall.Game.Scenes;
+
+/// <summary>
+/// A game booted headless in a data folder of its own and sent straight into a numbered level,
+/// as `--level N --autopilot` starts it, with the autopilot at the wheel.
+/// </summary>
+internal sealed class BenchRace : IDisposable
+{
+    private readonly string _folder;
+
+    public BenchRace(int level)
+    {
+        _folder = Directory.CreateTempSubdirectory("zenfall-bench-race-").FullName;
+        MConstants.ResetToStartValues();
+        LevelsManager.randIndex = 1;
+        PlayerDataController.Instance = null;
+        var world = new World(_folder, randomSeed: 1);
+        GameScenes.Register(world);
+        world.Scenes.LoadNow(GameScenes.Boot);
+        Host = new HeadlessHost(world);
+        LevelsScene.Launch(world, MConstants.GAME_MODES.LEVEL, level, car: null);
+        Autopilot.Engage(world);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+
+    public void Dispose()
+    {
+        World.Physics.Dispose();
+        MConstants.ResetToStartValues();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}
