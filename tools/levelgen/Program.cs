@@ -239,10 +239,13 @@ internal static class Designs
         return k.Level(15, "Zenfall", "The last run: rivers, pendulums, sweepers and blocks, against the clock.", timed: true);
     }
 
-    /// <summary>Opponents on the grid beside and just ahead of the player, who starts just past the line.</summary>
+    /// <summary>
+    /// Opponents on the grid behind the player, who starts on pole a little past the line: they
+    /// leave one after another, front row first, so none waits in the way of a car behind it.
+    /// </summary>
     private static void LapStart(Sketch k, int rivals = 3)
     {
-        (float s, float side)[] grid = [(27f, 4.5f), (36f, -3f), (36f, 3f), (45f, 0f)];
+        (float s, float side)[] grid = [(Sketch.LapSpawnAt - 9f, -3.5f), (Sketch.LapSpawnAt - 9f, 3.5f), (Sketch.LapSpawnAt - 18f, -3.5f), (Sketch.LapSpawnAt - 18f, 3.5f)];
         for (int i = 0; i < rivals; i++) k.Opponent(i % 4 + 2, grid[i].s, grid[i].side);
     }
 

@@ -12,6 +12,8 @@ public sealed class Sketch(Route road, float width = 12f)
     /// <summary>A careful first drive averages about this speed, m/s, before the time the turns and hazards cost.</summary>
     public const float CarefulSpeed = 14f;
     public const float SpawnAt = 8f, FinishBeforeEnd = 15f;
+    /// <summary>Where a lap race's pole sits along the route, metres: past the line with room behind for the grid.</summary>
+    public const float LapSpawnAt = 50f;
 
     public Route Road { get; } = road;
     public float Width { get; } = width;
@@ -177,7 +179,7 @@ public sealed class Sketch(Route road, float width = 12f)
     public LevelData Level(int number, string name, string mission, bool timed, bool survival = false, float? seconds = null,
         FinishLineData? laps = null, int lapCount = 1, bool freeDrive = false)
     {
-        var (spawn, spawnYaw) = laps != null ? Road.At(27f) : Road.At(SpawnAt);
+        var (spawn, spawnYaw) = laps != null ? Road.At(LapSpawnAt) : Road.At(SpawnAt);
         var ahead = Route.Forward(spawnYaw);
         var side = Route.Side(spawnYaw);
         float time = seconds ?? MathF.Ceiling(CarefulSeconds(lapCount) / 5f) * 5f;

@@ -16,7 +16,7 @@ public static class OpponentsReport
             var p = c.transform.position;
             string distance = player is { } at ? F(Vector3.Distance(p, at)) : "null";
             return $"{{\"name\":\"{c.name}\",\"distanceToPlayer\":{distance},\"speed\":{F(c.speed)}," +
-                   $"\"reversing\":{(c.isReversing ? "true" : "false")},\"height\":{F(p.Y)}}}";
+                   $"\"reversing\":{(c.isReversing ? "true" : "false")},\"height\":{F(p.Y)},\"lap\":{c.currentLap.ToString(CultureInfo.InvariantCulture)}}}";
         });
         return $"{{\"opponents\":[{string.Join(",", items)}]}}";
     }

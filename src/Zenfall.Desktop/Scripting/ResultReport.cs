@@ -26,8 +26,11 @@ public static class ResultReport
         int best = record != null && slot >= 0 && slot < record.StarsList.Count ? record.StarsList[slot] : 0;
         string I(int v) => v.ToString(CultureInfo.InvariantCulture);
         string seconds = (Timer.Instance?.elapsed ?? 0f).ToString("0.##", CultureInfo.InvariantCulture);
+        // A lap race finished over the line also gives the place.
+        int place = LevelsManager.instance?.PlayerPosition ?? 0;
+        string placed = !free && place > 0 ? $",\"place\":{I(place)}" : "";
         return $"{{\"mode\":\"{(free ? "free" : "level")}\",\"level\":{I(level)},\"won\":{(MConstants.isPlayerWin ? "true" : "false")}," +
                $"\"stars\":{I(stars)},\"bestStars\":{I(best)},\"raceSeconds\":{seconds}," +
-               $"\"gold\":{I(after.Gold - before.Gold)},\"cash\":{I(after.Cash - before.Cash)},\"experience\":{I(after.Experience - before.Experience)}}}";
+               $"\"gold\":{I(after.Gold - before.Gold)},\"cash\":{I(after.Cash - before.Cash)},\"experience\":{I(after.Experience - before.Experience)}{placed}}}";
     }
 }

@@ -1,5 +1,4 @@
 using Zenfall.Engine;
-using Zenfall.Game.Core;
 using Zenfall.Game.Opponents;
 
 namespace Zenfall.Game.Race;
@@ -28,14 +27,6 @@ public class Level : Component
     /// <summary>The level's opponent cars, built switched off; the countdown's end starts them one by one.</summary>
     public OpponentCar[] smartCarList = [];
     private int index;
-
-    // A record in mode 1 (every record the game writes) takes the opponents off the road.
-    protected override void OnEnable()
-    {
-        var store = PlayerDataController.Instance;
-        if (store?.playerData != null && store.playerData.CurrentMode == 1)
-            foreach (var car in smartCarList) car?.gameObject.SetActive(false);
-    }
 
     /// <summary>Shows only camera <paramref name="index"/> (from 1) of <see cref="CamerasList"/>.</summary>
     public void ActiveCamera(int index)

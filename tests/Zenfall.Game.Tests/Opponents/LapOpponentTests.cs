@@ -67,7 +67,7 @@ public class LapOpponentTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void AModeOneRecord_TakesTheOpponentsOffTheRoad_AndStartingThemLeavesThemOff()
+    public void AModeOneRecord_EveryRecordTheGameWrites_StillPutsTheRivalsOnTheRoad_AndStartsThem()
     {
         var (world, host, level, folder) = LapRace("level-07.json");
         try
@@ -75,11 +75,10 @@ public class LapOpponentTests(ITestOutputHelper output)
             level.gameObject.SetActive(false);
             PlayerDataController.Instance = new PlayerDataController { playerData = new PlayerDataSerializeable { CurrentMode = 1 } };
             level.gameObject.SetActive(true);
-            Assert.All(level.smartCarList, c => Assert.False(c.gameObject.activeSelf));
+            Assert.All(level.smartCarList, c => Assert.True(c.gameObject.activeInHierarchy));
             level.DeActiveCameras();
             host.RunFrame();
-            Assert.True(level.smartCarList[0].enabled);
-            Assert.False(level.smartCarList[0].gameObject.activeInHierarchy);
+            Assert.True(level.smartCarList[0].isActiveAndEnabled);
         }
         finally
         {

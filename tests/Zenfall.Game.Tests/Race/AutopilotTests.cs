@@ -30,8 +30,8 @@ public sealed class AutopilotTests : IDisposable
 
     [Theory]
     [InlineData(0, true)]
-    [InlineData(1, false)] // every record the game writes: the opponents stay off the road
-    public void ALapRacesOpponents_LeaveOneByOne_WhenTheRaceIsReleased_UnlessTheRecordTakesThemOff(int mode, bool racing)
+    [InlineData(1, true)] // every record the game writes: the rivals race all the same
+    public void ALapRacesOpponents_LeaveOneByOne_WhenTheRaceIsReleased_WhateverTheRecordsMode(int mode, bool racing)
     {
         var world = _game.Boot();
         PlayerDataController.Instance!.playerData.CurrentMode = mode;

@@ -108,6 +108,12 @@ public sealed class FinishLineTests
         race.MoveTo(opponent.gameObject, PastLine);
         race.MoveTo(opponent.gameObject, OnLine);
         Assert.Equal(3, opponent.currentLap);
+        // Starting past the line as the player does, it drives as many laps: two crossings are two laps of three.
+        Assert.False(opponent.inBrakeZone, "finished a lap short of the player");
+        Assert.Equal(0, levels.totalVehicleReachedBeforePlayer);
+        race.MoveTo(opponent.gameObject, PastLine);
+        race.MoveTo(opponent.gameObject, OnLine);
+        Assert.Equal(4, opponent.currentLap);
         Assert.True(opponent.inBrakeZone);
         Assert.True(opponent.endTime > 0f);
         Assert.Equal(1, levels.totalVehicleReachedBeforePlayer);

@@ -45,10 +45,16 @@ public sealed class ShippedLevelsTests
             var line = Project(road, laps.Line.Point);
             var checker = Project(road, laps.Checker.Point);
             Assert.True(line.Off < 1f && checker.Off < 1f, $"{file}: the line and the checker stand on the road");
-            Assert.InRange(spawn.Along - line.Along, 1f, 15f);
+            // Pole just past the line, with the grid between them: every car's first crossing ends its first lap.
+            Assert.InRange(spawn.Along - line.Along, 1f, 40f);
             Assert.InRange(checker.Along / length, 0.3f, 0.7f);
             Assert.NotEmpty(level.Opponents);
-            foreach (var o in level.Opponents) Assert.True(Project(road, o.Point).Off < level.RoadWidth / 2f, $"{file}: an opponent starts off the road");
+            foreach (var o in level.Opponents)
+            {
+                var at = Project(road, o.Point);
+                Assert.True(at.Off < level.RoadWidth / 2f, $"{file}: an opponent starts off the road");
+                Assert.InRange(at.Along, line.Along + 5f, spawn.Along - 5f);
+            }
             return;
         }
 

@@ -52,7 +52,9 @@ public class FinishPointMechanism : Component
         if (car == null) return;
         car.currentLap++;
         var levels = LevelsManager.instance!;
-        if (car.currentLap <= levels.currentLevelsNumbersOfLaps) return;
+        // The same laps as the player: a rival starts on the grid past the line as the player does,
+        // so it has finished once it has begun the lap after the player's last.
+        if (!RacePlace.HasFinished(car.currentLap, levels.currentLevelsNumbersOfLaps)) return;
         levels.totalVehicleReachedBeforePlayer++;
         car.inBrakeZone = true;
         car.endTime = Time.Time;

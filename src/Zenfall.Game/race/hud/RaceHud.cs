@@ -52,6 +52,12 @@ public static class RaceHud
             var lapLabel = UiKit.Text(UiKit.Stretch(laps.gameObject, "LapLabel", 8, 2, 8, 4), "LAP 1 / 1", TypeScale.Body, Palette.Gold, bold: true, outline: true);
             laps.gameObject.SetActive(false);
             root.AddComponent<LapCounter>(c => { c.panel = laps.gameObject; c.label = lapLabel; });
+            // Under the laps, when there are rivals to race.
+            var position = UiKit.Place(root, "RacePosition", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(170, 44));
+            UiKit.Panel(position, Backing, blocksPointer: false);
+            var positionLabel = UiKit.Text(UiKit.Stretch(position.gameObject, "PositionLabel", 8, 2, 8, 4), "POS 1 / 1", TypeScale.Body, Palette.Text, bold: true, outline: true);
+            position.gameObject.SetActive(false);
+            root.AddComponent<RacePosition>(c => { c.panel = position.gameObject; c.label = positionLabel; });
 
             var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));

@@ -186,7 +186,13 @@ public class GameOverMenuManager : Component
         if (freeMode != null) freeMode.text = gold;
         if (cashReward != null) cashReward.text = MainMenuManager.Digits(paidCash);
         if (experienceReward != null) experienceReward.text = MainMenuManager.Digits(paidExperience);
-        if (raceTime != null) raceTime.text = "TIME  " + FloatToTime(Timer.Instance?.elapsed ?? 0f, "0:00.00");
+        if (raceTime != null)
+        {
+            raceTime.text = "TIME  " + FloatToTime(Timer.Instance?.elapsed ?? 0f, "0:00.00");
+            // A lap race over the line tells the place it finished in.
+            if (!IsFreeDrive && LevelsManager.instance is { PlayerPosition: > 0 } laps && level >= 1 && level <= laps.Levels.Length)
+                raceTime.text += $"   ·   {RacePlace.Ordinal(laps.PlayerPosition).ToUpperInvariant()} OF {(laps.CurrentLevel.smartCarList.Length + 1).ToString(CultureInfo.InvariantCulture)}";
+        }
         if (title != null)
         {
             string number = level.ToString(CultureInfo.InvariantCulture);
