@@ -35,7 +35,7 @@ public static class LevelOpponents
             marker.transform.rotation, hare, waypoints, enabled: level.FreeDrive);
         car.transform.SetParent(root.transform, worldPositionStays: true);
         car.currentWaypoint = FirstAhead(level.RoadPoints.ToList(), marker.transform.position, marker.transform.forward);
-        if (level.FreeDrive) hare.AddComponent<PlayerHare>();
+        if (level.FreeDrive) hare.AddComponent<PlayerHare>(h => h.car = car);
         else hare.AddComponent<LapHare>(h => h.car = car);
     }
 

@@ -18,7 +18,7 @@ namespace Zenfall.Game.Opponents;
 /// engine, skid and crash sounds and a leaning body finish it. Enabling it starts the car and
 /// stamps its race times; the race logic reads and writes the race fields.
 /// </summary>
-public sealed class OpponentCar : Component
+public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
 {
     public enum WheelType { FWD = 0, RWD = 1, AWD = 2 }
 
@@ -36,6 +36,9 @@ public sealed class OpponentCar : Component
     public int currentLap = 1;
     public float startTime;
     public float endTime;
+    int Race.IOpponentRaceRecord.currentLap { get => currentLap; set => currentLap = value; }
+    bool Race.IOpponentRaceRecord.inBrakeZone { get => inBrakeZone; set => inBrakeZone = value; }
+    float Race.IOpponentRaceRecord.endTime { get => endTime; set => endTime = value; }
 
     // ---- the car
     public Transform? FrontLeftWheelTransform, FrontRightWheelTransform, RearLeftWheelTransform, RearRightWheelTransform;
@@ -75,6 +78,11 @@ public sealed class OpponentCar : Component
     public SceneObject? wheelSmoke;
     public Transform? chassis;
     public SceneObject? playerMain;
+    /// <summary>Stand still where it is (brakes on, no drive) until told otherwise; a back-out still runs.</summary>
+    public bool holding;
+
+    /// <summary>Raised when the car runs into the player's car.</summary>
+    public event Action<OpponentCar>? hitPlayer;
 
     // ---- inside
     private Rigidbody rigid = null!;
@@ -99,6 +107,10 @@ public sealed class OpponentCar : Component
     // Where the car was when it began to count as stuck, and the furthest it has got from there since.
     private Vector3 _stuckAt;
     private float _stuckReach;
+    // Game seconds left of a back-off that reverses the car whatever the stuck test says.
+    private float _backOff, _backOffLength;
+    /// <summary>A back-off is under way (its brake or its reverse).</summary>
+    public bool isBackingOff => _backOff > 0f;
 
     // ---- what tests and scripts read
     public bool isReversing => reversing;
@@ -264,6 +276,11 @@ public sealed class OpponentCar : Component
         steerInput = OpponentDriving.Steer(reversing, ignoreWaypointNow, newInputSteer, d.X);
         brakeInput = OpponentDriving.Brake(inBrakeZone, speed, maximumSpeedInBrakeZone, steerInput);
         motorInput = OpponentDriving.Motor(inBrakeZone, speed, maximumSpeedInBrakeZone, _path, newInputSteer);
+        if ((holding || isBackingOff) && !reversing)
+        {
+            motorInput = 0f;
+            brakeInput = 1f;
+        }
 
         if (target.Length() < nextWaypointPassRadius)
         {
@@ -302,8 +319,27 @@ public sealed class OpponentCar : Component
         ignoreWaypointNow = any && OpponentDriving.IgnoresWaypoint(newInputSteer);
     }
 
+    /// <summary>Game seconds a back-off first stands on the brakes, so a car it has run into comes free before it reverses.</summary>
+    public const float BackOffBrakeSeconds = 0.4f;
+
+    /// <summary>Stops, then reverses away for <paramref name="seconds"/> of game time, whatever else holds it.</summary>
+    public void BackOff(float seconds)
+    {
+        _backOff = MathF.Max(_backOff, seconds + BackOffBrakeSeconds);
+        _backOffLength = _backOff;
+    }
+
     private void StuckRecovery(float dt)
     {
+        // Standing still on purpose is not being stuck.
+        if (holding && _backOff <= 0f) { resetTime = 0f; reversing = false; }
+        if (_backOff > 0f)
+        {
+            _backOff -= dt;
+            reversing = _backOff > 0f && _backOff < _backOffLength - BackOffBrakeSeconds;
+            resetTime = 0f;
+            return;
+        }
         float forward = transform.InverseTransformDirection(rigid.velocity).Z;
         if (speed <= 15f && forward < 1f)
         {
@@ -343,7 +379,34 @@ public sealed class OpponentCar : Component
         if (mesh != null && mesh.SamplePosition(at, out var hit, 2f * PutBackDistance)) at = hit.position;
         else if (World.Physics.Raycast(at + Vector3.UnitY * 5f, -Vector3.UnitY, out var ground, 20f, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid))
             at = ground.point;
-        transform.SetPositionAndRotation(at + Vector3.UnitY * UprightReset.Lift, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z)));
+        PlaceStill(at, flat);
+    }
+
+    /// <summary>
+    /// Puts the car back on the waypoint it last passed, facing the one it makes for, upright and
+    /// still: the safety net's answer to a car that has left the world. False when it has no waypoints.
+    /// </summary>
+    public bool PutBackOnRoute()
+    {
+        var points = waypointsContainer?.waypoints;
+        if (!_setUp || points == null || points.Count == 0) return false;
+        int next = Math.Clamp(currentWaypoint, 0, points.Count - 1);
+        var passed = points[(next - 1 + points.Count) % points.Count].position;
+        var to = points[next].position;
+        var way = new Vector3(to.X - passed.X, 0f, to.Z - passed.Z);
+        way = way.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(way);
+        var at = passed with { Y = 0f };
+        if (World.Physics.Raycast(at + Vector3.UnitY * 40f, -Vector3.UnitY, out var ground, 50f, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid))
+            at = ground.point;
+        PlaceStill(at, way);
+        resetTime = 0f;
+        reversing = false;
+        return true;
+    }
+
+    private void PlaceStill(Vector3 at, Vector3 flatForward)
+    {
+        transform.SetPositionAndRotation(at + Vector3.UnitY * UprightReset.Lift, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flatForward.X, flatForward.Z)));
         rigid.velocity = Vector3.Zero;
         rigid.angularVelocity = Vector3.Zero;
         lastVelocity = 0f;
@@ -481,6 +544,7 @@ public sealed class OpponentCar : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (hitPlayer != null && collision.collider != null && IsPlayer(collision.collider.gameObject)) hitPlayer(this);
         if (collision.contactCount == 0 || collision.relativeVelocity.Length() <= 5f || crashClips.Length == 0) return;
         int wheelLayer = Layers.NameToLayer("Wheel");
         if (wheelLayer >= 0 && collision.GetContact(0).thisCollider.gameObject.layer == wheelLayer) return;
@@ -488,4 +552,7 @@ public sealed class OpponentCar : Component
         var sound = Sound("crashSound", clip, 1f, loop: false);
         Destroy(sound.gameObject, clip.length);
     }
+
+    private static bool IsPlayer(SceneObject o) =>
+        o.CompareTag(Race.PlayerVehicleManager.PlayerColliderTag) || o.transform.root.gameObject.CompareTag(Race.PlayerVehicleManager.PlayerMainTag);
 }

@@ -82,10 +82,10 @@ public static class RaceScene
         // A level file's computer-driven cars are built with it.
         LevelOpponents.UseInLevels();
         var level = LevelBuilder.Build(world, plan.Level, LevelBuilder.Materials.Default());
-        if (plan.Level.FreeDrive)
+        if (plan.Level.FreeDrive || plan.Level.Opponents.Length > 0)
         {
-            // The free map's cars find their way on a navigation mesh, baked while the scene loads
-            // (it takes about a second) from the map as it will be shown.
+            // The computer's cars find their way on a navigation mesh, baked while the scene loads
+            // from the map as it will be shown.
             level.gameObject.SetActive(true);
             LevelOpponents.BakeNavigation(world, level.gameObject);
             level.gameObject.SetActive(false);
@@ -94,6 +94,7 @@ public static class RaceScene
             level.gameObject.AddComponent<RoadLine>(r =>
             {
                 r.points = plan.Level.RoadPoints.ToArray();
+                r.branches = plan.Level.Branches.Where(b => b.Length >= 2).Select(b => b.Select(LevelVectors.ToVector).ToArray()).ToArray();
                 r.width = plan.Level.RoadWidth;
                 r.closed = plan.Level.FinishLine != null;
             });
@@ -171,6 +172,13 @@ public static class RaceScene
             crashCamera.transform.SetParent(car.transform, worldPositionStays: false);
             crashCamera.transform.localPosition = new Vector3(6f, 5f, -9f);
         };
+
+        // Behind the edge wall: a car that leaves the world anyway is put back.
+        new SceneObject(world, "SafetyNet").AddComponent<SafetyNet>(n =>
+        {
+            n.bounds = level.GetComponent<WorldBounds>();
+            n.vehicles = manager;
+        });
 
         // Built after the manager, so the controls find the car it spawns; a swapped car is
         // looked up again.

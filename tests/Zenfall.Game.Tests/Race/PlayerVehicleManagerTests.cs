@@ -110,8 +110,43 @@ public sealed class PlayerVehicleManagerTests
         Assert.True(Vector3.Dot(car.transform.forward, Vector3.UnitX) > 0.9999f);
     }
 
+    [Theory]
+    [InlineData(false, 1f, 1f)]   // a free map's lane: along it the way the car faces
+    [InlineData(false, -1f, -1f)]
+    [InlineData(true, -1f, 1f)]   // a lap race: the route's own way round, even for a car facing back
+    public void Reset_OnAFreeMapOrALapRace_PutsAFallingCarOnTheNearestRoad_AtRest_FacingAlongIt(bool lapRace, float facingZ, float expectedZ)
+    {
+        using var race = new RaceWorld();
+        if (!lapRace) MConstants.CurrentGameMode = MConstants.GAME_MODES.FREE;
+        var level = LevelAt(race, "L1", new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        var free0 = LevelAt(race, "Free0", new Vector3(100f, 0f, 0f), Quaternion.Identity);
+        var free1 = LevelAt(race, "Free1", new Vector3(-100f, 0f, 0f), Quaternion.Identity);
+        var driven = lapRace ? level : free1;
+        race.World.Build(() => driven.gameObject.AddComponent<RoadLine>(r =>
+        {
+            r.points = [new(0f, 0f, 0f), new(0f, 0f, 100f), new(50f, 0f, 100f), new(50f, 0f, 0f)];
+            r.closed = lapRace;
+        }));
+        race.Start([level], [free0, free1]);
+        var manager = race.Vehicles();
+        var car = Car(manager);
+        car.body.useGravity = false;
+        race.Host.RunFrame();
+
+        // Off the map's edge and far down, tumbling.
+        car.transform.SetPositionAndRotation(new Vector3(-30f, -400f, 40f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, facingZ > 0f ? 0.3f : MathF.PI - 0.3f));
+        car.body.velocity = new Vector3(0f, -200f, 3f);
+        car.body.angularVelocity = new Vector3(2f, 1f, 0f);
+        manager.ResetCar();
+        Assert.Equal(new Vector3(0f, 1f, 40f), car.transform.position);
+        Assert.Equal(Vector3.Zero, car.body.velocity);
+        Assert.Equal(Vector3.Zero, car.body.angularVelocity);
+        Assert.True(Vector3.Dot(car.transform.forward, new Vector3(0f, 0f, expectedZ)) > 0.9999f);
+        Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.9999f);
+    }
+
     [Fact]
-    public void Reset_InALevel_PutsTheCarAMetreAboveTheLastCheckpointsMarker_KeepingItsSpin()
+    public void Reset_InALevel_PutsTheCarAMetreAboveTheLastCheckpointsMarker_AtRest()
     {
         using var race = new RaceWorld();
         var level = LevelAt(race, "L1", new Vector3(0f, 0f, 5f), Quaternion.Identity);
@@ -131,7 +166,8 @@ public sealed class PlayerVehicleManagerTests
         manager.ResetCar();
         Assert.Equal(new Vector3(40f, 1.5f, 220f), car.transform.position);
         Assert.Equal(Vector3.Zero, car.body.velocity);
-        Assert.Equal(0.5f, car.body.angularVelocity.Y, 0.05f);
+        // Its spin stopped too: a car put back still tumbling would roll over where it lands.
+        Assert.Equal(Vector3.Zero, car.body.angularVelocity);
         Assert.True(Vector3.Dot(car.transform.forward, passed.transform.forward) > 0.9999f);
 
         // With no reset point there is nowhere to go.

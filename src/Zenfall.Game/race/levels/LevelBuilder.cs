@@ -31,7 +31,8 @@ public static class LevelBuilder
         root.transform.SetParent(parent, worldPositionStays: false);
         root.SetActive(false);
 
-        Ground(root, data, materials);
+        var (min, max) = Ground(root, data, materials);
+        LevelBounds.Build(root, min, max);
 
         var spawn = Child(root, "Spawn", data.Spawn.Point, data.Spawn.Heading);
         var story = data.StoryCamera is { } s ? FixedCamera(root, "StoryCamera", s) : null;
@@ -111,7 +112,8 @@ public static class LevelBuilder
         finish.nextPoint = flag;
     }
 
-    private static void Ground(SceneObject root, LevelData data, Materials materials)
+    /// <summary>The ground slab and the road on it; returns the slab's corners (x, z).</summary>
+    private static (Vector2 min, Vector2 max) Ground(SceneObject root, LevelData data, Materials materials)
     {
         var points = data.RoadPoints.Append(data.Spawn.Point).Concat(data.Checkpoints.Select(c => c.Point))
             .Concat(LevelPieces.Points(data)).Concat(LevelStructures.Points(data)).Concat(LevelProps.Points(data))
@@ -131,13 +133,15 @@ public static class LevelBuilder
         ground.AddComponent<MeshFilter>(f => f.mesh = grass.ToMesh("Ground"));
         ground.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Ground);
 
+        var corners = (new Vector2(min.X, min.Z), new Vector2(max.X, max.Z));
         var lines = data.Branches.Prepend(data.Road).Where(l => l.Length >= 2).ToList();
-        if (lines.Count == 0) return;
+        if (lines.Count == 0) return corners;
         var b = new MeshBuilder();
         foreach (var line in lines) Road(b, line.Select(LevelVectors.ToVector).ToList(), data.RoadWidth);
         var road = Child(root, "Road", Vector3.Zero, Quaternion.Identity);
         road.AddComponent<MeshFilter>(f => f.mesh = b.ToMesh("Road"));
         road.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Road);
+        return corners;
     }
 
     /// <summary>Strips between the centre-line points with striped kerbs and a dashed middle line, and round joints at the bends.</summary>

@@ -42,8 +42,13 @@ public class PlayerVehicleManager : Component
     /// <summary>Raised each time a car becomes the player's (the spawn and every swap), for what drives or shows it.</summary>
     public event Action<CarController>? PlayerCarChanged;
 
-    /// <summary>The free-drive map's marker the car started on; a free-drive reset returns there.</summary>
+    /// <summary>How high above the road a reset looks down for the ground, metres.</summary>
+    public const float ResetProbeHeight = 40f;
+
+    /// <summary>The free-drive map's marker the car started on; a free drive without a road resets there.</summary>
     private SceneObject? _freeMarker;
+    /// <summary>The level or free map being driven.</summary>
+    private Level? _level;
     /// <summary>The cars that have already failed on their side or roof.</summary>
     private readonly HashSet<CarController> _overturned = new();
 
@@ -67,7 +72,8 @@ public class PlayerVehicleManager : Component
     public void Spawn()
     {
         var levels = LevelsManager.instance!;
-        var marker = levels.CurrentLevel.LastKnownPosition!;
+        _level = levels.CurrentLevel;
+        var marker = _level.LastKnownPosition!;
         var p = marker.transform.position;
         var q = marker.transform.rotation;
         var checkpoints = CheckPointController.instance!;
@@ -76,7 +82,8 @@ public class PlayerVehicleManager : Component
 
         if (MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE)
         {
-            _freeMarker = levels.freeModeLevel[LevelsManager.randIndex].LastKnownPosition!;
+            _level = levels.freeModeLevel[LevelsManager.randIndex];
+            _freeMarker = _level.LastKnownPosition!;
             p = _freeMarker.transform.position;
             q = _freeMarker.transform.rotation;
             LevelsManager.randIndex = (LevelsManager.randIndex + 1) % 2;
@@ -95,22 +102,54 @@ public class PlayerVehicleManager : Component
     }
 
     /// <summary>
-    /// Puts the player's car a metre above the reset point, facing its way, with its velocity
-    /// stopped (its spin is left). In free drive that is the map's own marker. The on-screen reset
-    /// button and the R key call it.
+    /// Puts the player's car back on the road, upright, at rest, a metre above the ground, from
+    /// wherever it is (falling off the world included), under a quick fade. In a level that is the
+    /// last checkpoint passed (the spawn at first), facing on; in a lap race and in free drive,
+    /// which have no checkpoints, the nearest point of the road, facing along it. The on-screen
+    /// reset button, the R key and the safety net call it.
     /// </summary>
     public void ResetCar()
     {
-        var car = World.FindObjectOfType<ChaseCamera>()?.playerCar;
+        var car = Player != null && !Player.IsDestroyed ? Player.GetComponent<CarController>() : null;
         var checkpoints = CheckPointController.instance;
-        if (checkpoints == null) return;
+        if (checkpoints == null || car == null) return;
+        if (!ResetPose(car, checkpoints, out var at, out var heading)) return;
+        car.PlaceAt(at + DropHeight, heading);
+        // A fade from black hides the jump: the view is wherever the car was a moment ago.
+        if (HudMenuManager.instance?.BlackCurtain is { } curtain)
+        {
+            curtain.SetActive(false);
+            curtain.SetActive(true);
+        }
+    }
+
+    private bool ResetPose(CarController car, CheckPointController checkpoints, out Vector3 at, out Quaternion heading)
+    {
+        at = default;
+        heading = Quaternion.Identity;
+        var road = _level?.GetComponent<RoadLine>();
+        bool alongRoad = MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE || (road != null && road.closed);
+        if (alongRoad && road != null && road.Nearest(car.transform.position, car.transform.forward, out var point, out var along))
+        {
+            at = GroundUnder(point, car);
+            heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
+            return true;
+        }
         if (MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE && _freeMarker != null) checkpoints.resetPoint = _freeMarker;
-        var point = checkpoints.resetPoint;
-        if (point == null || car == null) return;
-        var body = car.gameObject.GetComponent<Rigidbody>();
-        if (body != null) body.velocity = Vector3.Zero;
-        car.rotation = point.transform.rotation;
-        car.position = point.transform.position + DropHeight;
+        var marker = checkpoints.resetPoint;
+        if (marker == null) return false;
+        at = marker.transform.position;
+        // The marker's heading only, as at the spawn.
+        heading = Quaternion.Normalize(marker.transform.rotation with { X = 0f, Z = 0f });
+        return true;
+    }
+
+    /// <summary>The top of whatever stands at <paramref name="point"/>: the road, or a ramp built over it.</summary>
+    private Vector3 GroundUnder(Vector3 point, CarController car)
+    {
+        var from = point with { Y = point.Y + ResetProbeHeight };
+        return World.Physics.Raycast(from, -Vector3.UnitY, out var hit, ResetProbeHeight + 10f, PhysicsWorld.DefaultRaycastLayers,
+            QueryTriggerInteraction.Ignore, car.body) ? hit.point : point;
     }
 
     /// <summary>The scripted crash: the car is blown forward off its wheels, breaks apart, and the race is lost.</summary>
