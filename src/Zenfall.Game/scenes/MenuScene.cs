@@ -446,6 +446,7 @@ public static class MenuScene
             offer.title = card.transform.Find("CardTitle")!.gameObject.GetComponent<Text>();
             offer.body = UiKit.Label(card, "Body", "", TypeScale.Body, Palette.TextMuted, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(560, 90));
             offer.body.wrap = true;
+            offer.shortfall = UiKit.Label(card, "Shortfall", "", TypeScale.Caption, Palette.Danger, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(560, 30));
             offer.payButton = CardButton(card, "Pay", "Open  " + MainMenuManager.Digits(LevelProgress.SkipPrice), Palette.Gold,
                 levels.BuyLevelUnlock, Art.Coin, new Vector2(-150, -28), 270);
             CardButton(card, "Video", "Watch video", Palette.Go, levels.UnlockLevelButtonClik, Art.Video, new Vector2(150, -28), 270);

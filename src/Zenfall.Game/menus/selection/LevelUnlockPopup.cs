@@ -16,6 +16,8 @@ public class LevelUnlockPopup : Component
     public Text? body;
     /// <summary>The gold button; it only takes a press the player can pay for.</summary>
     public Button? payButton;
+    /// <summary>Says how much gold is missing, when some is.</summary>
+    public Text? shortfall;
 
     protected override void OnEnable()
     {
@@ -27,7 +29,9 @@ public class LevelUnlockPopup : Component
             body.text = pressed == next
                 ? $"Win level {N(last)} to open it, or open it now."
                 : $"Levels open one by one. Win level {N(last)} to open level {N(next)}, or open level {N(next)} now.";
-        if (payButton != null) payButton.interactable = record.PlayerGold >= LevelProgress.SkipPrice;
+        int missing = LevelProgress.SkipPrice - record.PlayerGold;
+        if (payButton != null) payButton.interactable = missing <= 0;
+        if (shortfall != null) shortfall.text = missing > 0 ? $"You need {N(missing)} more gold to pay." : "";
     }
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);

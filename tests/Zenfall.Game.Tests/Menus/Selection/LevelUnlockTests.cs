@@ -53,6 +53,7 @@ public class LevelUnlockTests
         using var w = OfferFor(4, lastUnlocked: 3, gold: LevelProgress.SkipPrice - 1);
 
         Assert.False(PayButton(w).CanBePressed);
+        Assert.Equal("You need 1 more gold to pay.", w.In<LevelUnlockPopup>(SubMenuNames.LEVEL_UNLOCK_POPUP).shortfall!.text);
         LevelSelectionMenuManager.Instance!.BuyLevelUnlock();
         Assert.Equal((LevelProgress.SkipPrice - 1, 3), (w.Record.PlayerGold, w.Record.LastUnlockedLevel));
     }
