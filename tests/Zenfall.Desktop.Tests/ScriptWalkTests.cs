@@ -24,7 +24,7 @@ public sealed class ScriptWalkTests : IDisposable
     private static (int code, string stdout, string stderr) RunZenfall(params string[] args) => ZenfallProcess.Run(args);
 
     /// <summary>A first run writes the new player's save; the test then gives it plenty of gold and cash.</summary>
-    private PlayerDataSerializeable PrepareSave(int gold, int cash, int selectedLevel = 1)
+    private PlayerDataSerializeable PrepareSave(int gold, int cash, int selectedLevel = 1, Action<PlayerDataSerializeable>? change = null)
     {
         var (code, _, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--frames", "3");
         Assert.True(code == 0, $"exit {code}: {stderr}");
@@ -33,6 +33,7 @@ public sealed class ScriptWalkTests : IDisposable
         record.PlayerGold = gold;
         record.PlayerCash = cash;
         record.currentSelectLevel = selectedLevel;
+        change?.Invoke(record);
         File.WriteAllBytes(path, SaveCodec.EncodePlayerData(record));
         File.Delete(Path.Combine(DataDir, "analytics.jsonl"));
         return record;
@@ -132,6 +133,27 @@ public sealed class ScriptWalkTests : IDisposable
             Assert.Equal(2, record.GetProperty("LastUnlockedLevel").GetInt32());
             Assert.Equal(2, record.GetProperty("currentSelectLevel").GetInt32());
             Assert.Equal(1, record.GetProperty("CurrentEnvironment").GetInt32());
+        }
+    }
+
+    [Fact]
+    public void ASaveFarPastRank1_ShowsTheRankUpAtTheFirstMenuEntry_AndItsClaimMakesRank2()
+    {
+        var before = PrepareSave(gold: 1000, cash: 0, change: r => { r.xpoints = 100_000; r.Rank = 1; });
+
+        var (code, stdout, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--script", ScriptPath("rank-up.txt"));
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotContain("[error]", stderr);
+
+        using var live = JsonDocument.Parse(stdout.Trim());
+        var (showCode, shown, showErr) = RunZenfall("save", "show", "--data-dir", DataDir);
+        Assert.True(showCode == 0, showErr);
+        using var saved = JsonDocument.Parse(shown);
+        foreach (var record in new[] { live.RootElement, saved.RootElement })
+        {
+            Assert.Equal(2, record.GetProperty("Rank").GetInt32());
+            Assert.Equal(before.PlayerGold + RankTable.RewardFor(2), record.GetProperty("PlayerGold").GetInt32());
+            Assert.Equal(100_000, record.GetProperty("xpoints").GetInt32());
         }
     }
 

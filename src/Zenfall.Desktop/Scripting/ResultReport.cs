@@ -20,7 +20,7 @@ public static class ResultReport
         var after = Purse.Of(record);
         bool free = MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE;
         int level = MConstants.CurrentLevelNumber;
-        int stars = Timer.Instance?.getStars() ?? 0;
+        int stars = GameOverMenuManager.RaceStars(MConstants.isPlayerWin);
         // The level just raced: on a win the result screen has already moved the selection on.
         int slot = level - 1;
         int best = record != null && slot >= 0 && slot < record.StarsList.Count ? record.StarsList[slot] : 0;

@@ -23,6 +23,9 @@ public class ExplosionController : Component
     /// <summary>The blast effect, shown where the car blew up.</summary>
     public SceneObject? particle;
 
+    /// <summary>Raised each time the car blows apart, for what shows the car's state (the HUD's health).</summary>
+    public event Action? Exploded;
+
     public void Explode()
     {
         if (particle != null)
@@ -46,6 +49,7 @@ public class ExplosionController : Component
             body.angularVelocity += new Vector3(random.Range(-Tumble, Tumble), random.Range(-Tumble, Tumble), random.Range(-Tumble, Tumble));
         }
         foreach (var part in partsToDeactive) part?.SetActive(false);
+        Exploded?.Invoke();
     }
 
     /// <summary>The same blast, as the vehicle manager asks for it.</summary>

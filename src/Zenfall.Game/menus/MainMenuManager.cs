@@ -65,7 +65,9 @@ public class MainMenuManager : Component
             isGoToGrage = false;
             showMenu(MenuNames.VEHICLE_MENU);
         }
-        if (isRankUp)
+        // A race that crossed a rank asks for it; a record already past one (an older save, a
+        // claim left for later) shows it as well.
+        if (isRankUp || RankTable.IsDue(Record))
         {
             isRankUp = false;
             showSubMenu(SubMenuNames.LEVEL_UP);

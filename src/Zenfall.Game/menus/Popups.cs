@@ -79,7 +79,11 @@ public class CongratsPopup : Component
     }
 }
 
-/// <summary>The rank-up reward: shows the gold and the rank to come, and grants both when claimed.</summary>
+/// <summary>
+/// The rank-up reward: shows the rank to come and its gold (<see cref="RankTable"/>), and grants
+/// both when claimed. A claim takes one rank, and only one the experience has reached, so a
+/// second press of the same popup grants nothing.
+/// </summary>
 public class LevelUpMenuManager : Component
 {
     public int Reward = 50;
@@ -90,6 +94,7 @@ public class LevelUpMenuManager : Component
     protected override void OnEnable()
     {
         playerData = PlayerDataController.Instance!.playerData;
+        Reward = RankTable.RewardFor(playerData.Rank + 1);
         if (requiredCoins != null) requiredCoins.text = MainMenuManager.Digits(Reward);
         if (rankText != null) rankText.text = MainMenuManager.Digits(playerData.Rank + 1);
     }
@@ -97,8 +102,9 @@ public class LevelUpMenuManager : Component
     public void giveReward()
     {
         var store = PlayerDataController.Instance!;
-        store.playerData.PlayerGold += Reward;
+        if (!RankTable.IsDue(store.playerData)) return;
         store.playerData.Rank += 1;
+        store.playerData.PlayerGold += RankTable.RewardFor(store.playerData.Rank);
         store.Save();
     }
 }
@@ -115,8 +121,8 @@ public class Loading : Component
 }
 
 /// <summary>
-/// Asks for a store rating in two steps: "enjoying the game?", then "rate us". The answer is
-/// kept in the record; it reaches the file with the next save.
+/// Asks for a store rating in two steps: "enjoying the game?", then "rate us". Closing it only
+/// closes it; rating or "never" is saved at once, so the prompt never comes back.
 /// </summary>
 public class RateUIMenuManager : Component
 {
@@ -141,12 +147,19 @@ public class RateUIMenuManager : Component
     {
         gameObject.SetActive(false);
         World.App.OpenUrl(MConstants.RATE_US);
-        PlayerDataController.Instance!.playerData.isRateUSDone = true;
+        MarkDone();
     }
 
     public void NeverShoRateUS()
     {
         gameObject.SetActive(false);
-        PlayerDataController.Instance!.playerData.isRateUSDone = true;
+        MarkDone();
+    }
+
+    private static void MarkDone()
+    {
+        var store = PlayerDataController.Instance!;
+        store.playerData.isRateUSDone = true;
+        store.Save();
     }
 }

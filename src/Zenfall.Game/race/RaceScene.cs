@@ -185,7 +185,13 @@ public static class RaceScene
         var controls = DrivingControlsUi.Build(world, onReset: () => PlayerVehicleManager.instance?.ResetCar());
         manager.PlayerCarChanged += _ => controls.GetVehicles();
 
-        RaceHud.Build(world, gameCamera, crashCamera, crashTarget);
+        var hud = RaceHud.Build(world, gameCamera, crashCamera, crashTarget);
+        // Whatever blows the player's car apart (an obstacle, a roll, the wrong way over the
+        // line) empties the health bar with it.
+        manager.PlayerCarChanged += car =>
+        {
+            if (car.GetComponent<ExplosionController>() is { } blast) blast.Exploded += hud.Wreck;
+        };
         if (plan.Held)
         {
             var ready = new SceneObject(world, "ReadyToGO").AddComponent<ReadyToGO>(r => r.rcMobileButton = controls);

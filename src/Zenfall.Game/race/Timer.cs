@@ -8,7 +8,8 @@ namespace Zenfall.Game.Race;
 /// <summary>
 /// The race clock, in game time from the moment the race is released until it ends. It counts
 /// down on a timed level and up otherwise, ends a timed level when its time runs out (a survival
-/// level is then won), and turns the time taken into one to three stars.
+/// level is then won), and turns the race into one to three stars: by the time left, or on a
+/// survival level, which always runs to the end of its clock, by the health left.
 /// </summary>
 public class Timer : Component
 {
@@ -73,9 +74,23 @@ public class Timer : Component
         time = 0f;
     }
 
-    /// <summary>3 stars with at least 30 % of the allowance left, 2 with 15 %, else 1.</summary>
-    public int getStars() => Stars(Level.time, time);
+    /// <summary>
+    /// The race's stars: on a survival level by the health left (<see cref="SurvivalStars"/>),
+    /// otherwise by the share of the allowance left (<see cref="Stars"/>).
+    /// </summary>
+    public int getStars() => Level.isSurvivalMission
+        ? SurvivalStars(HudMenuManager.instance?.currentHealth ?? HudMenuManager.MAX_HEALTH)
+        : Stars(Level.time, time);
 
+    /// <summary>Health left at or above which a survival level earns three stars: one knock at most.</summary>
+    public const float ThreeStarHealth = 80f;
+    /// <summary>Health left at or above which a survival level earns two stars.</summary>
+    public const float TwoStarHealth = 40f;
+
+    /// <summary>3 stars with at least 80 health left, 2 with 40, else 1.</summary>
+    public static int SurvivalStars(float health) => health >= ThreeStarHealth ? 3 : health >= TwoStarHealth ? 2 : 1;
+
+    /// <summary>3 stars with at least 30 % of the allowance left, 2 with 15 %, else 1.</summary>
     public static int Stars(float allowance, float taken)
     {
         float left = (allowance - taken) / allowance * 100f;

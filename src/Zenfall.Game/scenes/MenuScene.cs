@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Core;
 using Zenfall.Game.Menus;
 using Zenfall.Game.Menus.Garage;
 using Zenfall.Game.Menus.Selection;
@@ -11,7 +12,7 @@ namespace Zenfall.Game.Scenes;
 /// <summary>
 /// The menu scene "UIScene": a header with gold, cash and rank, the four menus (named as
 /// <see cref="MenuNames"/>, in that order), the twelve popups (named as <see cref="SubMenuNames"/>,
-/// in that order), the rate-us prompt, and the controller that switches them.
+/// in that order), and the controller that switches them.
 /// </summary>
 public static class MenuScene
 {
@@ -54,9 +55,9 @@ public static class MenuScene
         var offRoad = garagePanel.GetComponentInChildren<VehicleMenuManagerOffRoad>(includeInactive: true);
         var purchases = new GaragePurchases(garage != null ? garage.Unlock : offRoad!.Unlock, garage != null ? garage.upgrade : null);
         var environments = menus[MenuNames.ENVIORNMENT_SELECTION].GetComponentInChildren<EnviornmentSelectionMenu>(includeInactive: true)!;
-        var popups = new Popups(root, menu, purchases, environments);
+        var levels = menus[MenuNames.ENVIORNMENT_SELECTION].GetComponentInChildren<LevelSelectionMenuManager>(includeInactive: true)!;
+        var popups = new Popups(root, menu, purchases, environments, levels);
         foreach (var name in Enum.GetValues<SubMenuNames>()) menu.subMenusList.Add(popups.Build(name));
-        BuildRatePopup(root);
     }
 
     // ---------------------------------------------------------------- backdrop and header
@@ -199,7 +200,8 @@ public static class MenuScene
 
     // ---------------------------------------------------------------- rate-us prompt
 
-    private static void BuildRatePopup(SceneObject root)
+    /// <summary>The two-step rating prompt, hidden, over whatever <paramref name="root"/> holds; the result screen shows it.</summary>
+    internal static SceneObject BuildRatePopup(SceneObject root)
     {
         var popup = UiKit.Stretch(root, "RateUsPopup").gameObject;
         UiKit.Backdrop(popup);
@@ -220,6 +222,7 @@ public static class MenuScene
         rate.UI1 = ask;
         rate.UI2 = stars;
         popup.SetActive(false);
+        return popup;
     }
 
     // ---------------------------------------------------------------- shared pieces of popups
@@ -264,7 +267,8 @@ public static class MenuScene
     private sealed record GaragePurchases(Action Unlock, Action? Upgrade);
 
     /// <summary>The twelve popups, each on a dimmed backdrop.</summary>
-    private sealed class Popups(SceneObject root, MainMenuManager menu, GaragePurchases garage, EnviornmentSelectionMenu environments)
+    private sealed class Popups(SceneObject root, MainMenuManager menu, GaragePurchases garage, EnviornmentSelectionMenu environments,
+        LevelSelectionMenuManager levels)
     {
         private static readonly Vector2 Small = new(560, 360);
 
@@ -283,7 +287,7 @@ public static class MenuScene
                 case SubMenuNames.CONGRATS_POPUP: Congrats(popup); break;
                 case SubMenuNames.FREE_GOLD_POPUP: FreeGold(popup); break;
                 case SubMenuNames.LEVEL_UP: LevelUp(popup); break;
-                case SubMenuNames.LEVEL_UNLOCK_POPUP: Notice(popup, "Level locked", "Win the level before it to open this one."); break;
+                case SubMenuNames.LEVEL_UNLOCK_POPUP: LevelUnlock(popup); break;
                 case SubMenuNames.NO_VIDEO_POPUP: Notice(popup, "No video right now", "There is no video to watch at the moment. Try again in a little while."); break;
                 case SubMenuNames.VIEWING_AD: Notice(popup, "Video on its way", "Your video is loading. The reward follows once it has played."); break;
             }
@@ -432,6 +436,20 @@ public static class MenuScene
             reward.requiredCoins = Figure(card, "Reward", "Reward", Art.Coin, Palette.Gold, 0.54f);
             var claim = CardButton(card, "Claim", "Claim", Palette.Go, reward.giveReward, Art.Check, new Vector2(0, -28), 260);
             Closes(claim);
+        }
+
+        private void LevelUnlock(SceneObject popup)
+        {
+            var offer = popup.AddComponent<LevelUnlockPopup>(o => o.levels = levels);
+            var card = Card(popup, "LevelUnlockCard", new Vector2(640, 380), "Level locked");
+            CloseCorner(card, menu.CloseSubMenu);
+            offer.title = card.transform.Find("CardTitle")!.gameObject.GetComponent<Text>();
+            offer.body = UiKit.Label(card, "Body", "", TypeScale.Body, Palette.TextMuted, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(560, 90));
+            offer.body.wrap = true;
+            offer.shortfall = UiKit.Label(card, "Shortfall", "", TypeScale.Caption, Palette.Danger, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(560, 30));
+            offer.payButton = CardButton(card, "Pay", "Open  " + MainMenuManager.Digits(LevelProgress.SkipPrice), Palette.Gold,
+                levels.BuyLevelUnlock, Art.Coin, new Vector2(-150, -28), 270);
+            CardButton(card, "Video", "Watch video", Palette.Go, levels.UnlockLevelButtonClik, Art.Video, new Vector2(150, -28), 270);
         }
 
         private void Notice(SceneObject popup, string title, string body)

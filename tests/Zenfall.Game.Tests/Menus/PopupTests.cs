@@ -3,6 +3,7 @@ namespace Zenfall.Game.Tests.Menus;
 // Inside the namespace, so these win over the peer record classes of the same names.
 using Zenfall.Game.Core;
 using Zenfall.Game.Menus;
+using Zenfall.Game.Scenes;
 
 /// <summary>The popups' figures, taken from the record each time they open, and their claims.</summary>
 public class PopupTests
@@ -65,18 +66,59 @@ public class PopupTests
     }
 
     [Fact]
-    public void LevelUp_ShowsTheNextRank_AndItsClaim_GrantsGoldAndRank_Saves_ClosesAndRefreshesTheHeader()
+    public void LevelUp_ShowsTheNextRankAndItsGold_AndItsClaim_GrantsBoth_OncePerRank_Saves_ClosesAndRefreshesTheHeader()
     {
-        using var w = new MenuWorld(r => { r.Rank = 4; r.PlayerGold = 10; });
-        w.Menu.showSubMenu(SubMenuNames.LEVEL_UP);
+        using var w = new MenuWorld(r => { r.Rank = 4; r.PlayerGold = 10; r.xpoints = RankTable.ExperienceFor(5); });
+        Assert.Equal(new[] { SubMenuNames.LEVEL_UP }, w.PopupsShown);
         var popup = w.In<LevelUpMenuManager>(SubMenuNames.LEVEL_UP);
         Assert.Equal("5", popup.rankText!.text);
-        Assert.Equal("50", popup.requiredCoins!.text);
+        Assert.Equal("250", popup.requiredCoins!.text);
 
         w.Press(nameof(LevelUpMenuManager.giveReward));
-        Assert.Equal((60, 5), (w.Saved.PlayerGold, w.Saved.Rank));
+        Assert.Equal((260, 5), (w.Saved.PlayerGold, w.Saved.Rank));
         Assert.Empty(w.PopupsShown);
-        Assert.Equal(("60", "5"), (w.Menu.PlayerGoldText!.text, w.Menu.PlayerRankText!.text));
+        Assert.Equal(("260", "5"), (w.Menu.PlayerGoldText!.text, w.Menu.PlayerRankText!.text));
+
+        // Rank 5 is claimed and rank 6 not reached: a second claim grants nothing.
+        popup.giveReward();
+        Assert.Equal((260, 5), (w.Record.PlayerGold, w.Record.Rank));
+    }
+
+    [Theory]
+    [InlineData(100_000, 1, true, 2)]
+    [InlineData(999, 1, false, 1)]
+    [InlineData(1_000, 1, true, 2)]
+    [InlineData(1_000, 2, false, 2)]
+    public void TheFirstMenuEntry_ShowsLevelUp_WhenTheExperienceIsPastAnUnclaimedRank(int experience, int rank, bool shown, int rankAfterClaim)
+    {
+        using var w = new MenuWorld(r => { r.xpoints = experience; r.Rank = rank; });
+        Assert.Equal(shown, w.Shown(SubMenuNames.LEVEL_UP));
+        Assert.Equal(rank.ToString(), w.Menu.PlayerRankText!.text);
+        w.In<LevelUpMenuManager>(SubMenuNames.LEVEL_UP).giveReward();
+        Assert.Equal(rankAfterClaim, w.Record.Rank);
+    }
+
+    [Fact]
+    public void ARecordFarPastItsRank_ClimbsOneRankAMenuEntry()
+    {
+        using var w = new MenuWorld(r => { r.xpoints = 100_000; r.Rank = 1; });
+        w.Press(nameof(LevelUpMenuManager.giveReward));
+        w.EnterMenu();
+        Assert.True(w.Shown(SubMenuNames.LEVEL_UP));
+        Assert.Equal("3", w.In<LevelUpMenuManager>(SubMenuNames.LEVEL_UP).rankText!.text);
+        w.Press(nameof(LevelUpMenuManager.giveReward));
+        Assert.Equal(3, w.Saved.Rank);
+    }
+
+    [Fact]
+    public void TheRequestOfARace_ShowsLevelUp_AtTheNextMenuEntry_AndIsAnsweredByIt()
+    {
+        using var w = new MenuWorld();
+        w.Record.xpoints = RankTable.ExperienceFor(2);
+        MainMenuManager.isRankUp = true;
+        w.EnterMenu();
+        Assert.True(w.Shown(SubMenuNames.LEVEL_UP));
+        Assert.False(MainMenuManager.isRankUp);
     }
 
     [Theory]
@@ -114,10 +156,12 @@ public class PopupTests
         Assert.Equal(0.45f, loading.fillBar!.fillAmount);
     }
 
+    /// <summary>The rating prompt as the result screen builds it, over the menu, shown.</summary>
     private static RateUIMenuManager ShowRatePrompt(MenuWorld w)
     {
-        var popup = w.Object("RateUsPopup");
-        popup.SetActive(true);
+        var popup = w.World.FindIncludingInactive("RateUsPopup");
+        if (popup == null) w.World.Build(() => popup = MenuScene.BuildRatePopup(w.Object("MenuCanvas")));
+        popup!.SetActive(true);
         return popup.GetComponent<RateUIMenuManager>()!;
     }
 
@@ -141,17 +185,16 @@ public class PopupTests
     [Theory]
     [InlineData(nameof(RateUIMenuManager.RateUSURL), true)]
     [InlineData(nameof(RateUIMenuManager.NeverShoRateUS), false)]
-    public void RatePromptAnswers_MarkTheRecord_WithoutWritingTheFile(string answer, bool opensStore)
+    public void RatePromptAnswers_MarkTheRecord_AndSaveIt_SoThePromptNeverComesBack(string answer, bool opensStore)
     {
         using var w = new MenuWorld();
         var rate = ShowRatePrompt(w);
         rate.enjoyingGame();
-        var before = File.ReadAllBytes(w.Game.SavePath);
 
         w.Press(answer);
         Assert.True(w.Record.isRateUSDone);
         Assert.False(rate.gameObject.activeSelf);
-        Assert.Equal(before, File.ReadAllBytes(w.Game.SavePath));
+        Assert.True(w.Saved.isRateUSDone);
         Assert.Equal(opensStore ? new[] { new Uri(MConstants.RATE_US).AbsoluteUri } : [], w.Opened.Addresses);
     }
 }

@@ -115,6 +115,9 @@ public sealed class AutopilotTests : IDisposable
             $"{world.FindWithTag("PlayerMain")?.transform.position}, health {HudMenuManager.instance!.currentHealth}, time over {MConstants.isTimeOver}");
         // A survival level is won as its clock runs out, on the step that reaches it.
         Assert.True(Timer.Instance!.elapsed <= level.time + RaceWorld.Dt, $"level {number} took {Timer.Instance.elapsed:0.0} s of {level.time} s");
+        // A survival level counts the health left: a careful run keeps its stars.
+        if (level.isSurvivalMission)
+            Assert.True(Timer.Instance.getStars() >= 2, $"level {number} survived with {HudMenuManager.instance!.currentHealth} health: {Timer.Instance.getStars()} star");
         Assert.Empty(_game.Errors);
         if (car is int chosen) Assert.Equal(chosen - 1, PlayerVehicleManager.instance!.selectedCarIndex);
         Console.WriteLine($"level {number}{(car is null ? "" : $" (car {car})")}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");

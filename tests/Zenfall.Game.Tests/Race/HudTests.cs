@@ -48,6 +48,23 @@ public sealed class HudTests
         Assert.True(race.ResultShown);
     }
 
+    [Fact]
+    public void AWreck_EmptiesTheBarAtOnce_LeavesTheEndToItsCause_AndLaterKnocksCostNothing()
+    {
+        using var race = Race();
+        var hud = race.Hud;
+        hud.doDamage();
+        hud.Wreck();
+        Assert.Equal((0f, 0f), (hud.currentHealth, hud.PlayerHealth!.fillAmount));
+        Assert.True(hud.wrecked);
+        Assert.False(race.ResultShown);
+
+        // The loose pieces knocking about neither take it below nothing nor end the race early.
+        hud.doDamage();
+        Assert.Equal(0f, hud.currentHealth);
+        Assert.False(race.ResultShown);
+    }
+
     [Theory]
     [InlineData(90f, 30f, 100f)]
     [InlineData(50f, 30f, 70f)]

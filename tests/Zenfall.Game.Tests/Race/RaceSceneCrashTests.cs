@@ -75,6 +75,8 @@ public sealed class RaceSceneCrashTests : IDisposable
         var body = _world.Find("Body")!;
         Assert.Null(body.transform.parent);
         Assert.False(_world.Find("HeadLights")?.activeInHierarchy ?? false);
+        // The health bar says what the crash did: nothing is left.
+        Assert.Equal((0f, 0f), (hud.currentHealth, hud.PlayerHealth!.fillAmount));
         Assert.False(HudMenuManager.instance!.gameOverMenu!.activeSelf);
         float hitAt = _world.Clock.Time;
         Assert.True(_host.RunUntil(() => HudMenuManager.instance!.gameOverMenu!.activeSelf, 60 * 5));

@@ -32,7 +32,9 @@ public sealed class ResultScreenTests
         Assert.Equal(3, saved.StarsList[0]);
         Assert.Equal(2, saved.LastUnlockedLevel);
         Assert.Equal(2, saved.currentSelectLevel);
-        Assert.True(saved.isRateUSDone);
+        // One level won: too soon to ask for a rating, and the screen leaves the answer to the player.
+        Assert.False(saved.isRateUSDone);
+        Assert.False(w.Shown("RateUsPopup"));
 
         Assert.Equal("Won", result.winOrLose);
         Assert.True(w.Shown("WinUI"));
@@ -60,7 +62,7 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
-    public void ALoss_InTheLevels_PaysNoGold_ButCashAndExperience_AndOneStar_WithNothingOpened()
+    public void ALoss_InTheLevels_PaysNoGold_ButCashAndExperience_AndNoStar_WithNothingOpened()
     {
         using var w = new ResultWorld(level: 2, prepare: r => { r.LastUnlockedLevel = 2; r.PlayerGold = 100; r.PlayerCash = 0; r.xpoints = 0; });
         w.Race.Run(2f);
@@ -71,8 +73,8 @@ public sealed class ResultScreenTests
         Assert.Equal(100, saved.PlayerGold);
         Assert.InRange(saved.PlayerCash, 500, 999);
         Assert.InRange(saved.xpoints, 200, 299);
-        // A wreck 2 s into a 100 s allowance left nearly all the time, but a loss is one star.
-        Assert.Equal(1, saved.StarsList[1]);
+        // A wreck 2 s into a 100 s allowance left nearly all the time, but a loss earns no star.
+        Assert.Equal(0, saved.StarsList[1]);
         Assert.Equal(2, saved.LastUnlockedLevel);
         Assert.Equal(2, saved.currentSelectLevel);
         Assert.Equal("Lost", w.Result.winOrLose);
@@ -91,7 +93,7 @@ public sealed class ResultScreenTests
     [InlineData(true, 80f, 0, 2)]
     [InlineData(true, 90f, 0, 1)]
     [InlineData(true, 80f, 3, 3)]   // a stored best never goes down
-    [InlineData(false, 10f, 0, 1)]
+    [InlineData(false, 10f, 0, 0)]  // a loss earns none
     [InlineData(false, 10f, 2, 2)]
     public void StoredStars_RiseToTheRaces_NeverFall(bool won, float seconds, int storedBefore, int storedAfter)
     {
@@ -99,6 +101,79 @@ public sealed class ResultScreenTests
         w.Race.Run(seconds);
         w.End(won);
         Assert.Equal(storedAfter, w.Saved.StarsList[0]);
+    }
+
+    [Fact]
+    public void ALoss_ShowsNoStars_EvenOnALevelWonBefore()
+    {
+        using var w = new ResultWorld(level: 1, prepare: r => { r.StarsList[0] = 3; r.LastUnlockedLevel = 2; });
+        w.End(won: false);
+        w.Race.Run(2.5f);
+        Assert.Equal(3, w.Result.starsCount);
+        Assert.All(w.Result.starsList, s => Assert.Same(UiSprites.Shared.StarEmpty, s.sprite));
+        Assert.Equal(0, GameOverMenuManager.RaceStars(won: false));
+        Assert.Equal(3, w.Saved.StarsList[0]);
+    }
+
+    [Fact]
+    public void AWin_AboveTheLastUnlockedLevel_OpensTheOneAfterIt_AndNextLevelGoesThere()
+    {
+        using var w = new ResultWorld(levels: 5, level: 3, prepare: r => r.LastUnlockedLevel = 1);
+        w.End(won: true);
+        Assert.Equal((4, 4), (w.Saved.LastUnlockedLevel, w.Saved.currentSelectLevel));
+
+        w.Press(nameof(GameOverMenuManager.NextLevel));
+        Assert.Equal(4, MConstants.CurrentLevelNumber);
+    }
+
+    [Theory]
+    [InlineData(800, 1, true)]    // 1 000 reaches rank 2 whatever the race pays
+    [InlineData(0, 1, false)]     // a race pays at most 299
+    [InlineData(2300, 2, true)]   // 2 500 reaches rank 3
+    [InlineData(5000, 3, true)]   // past rank 4 already, unclaimed
+    [InlineData(1500, 2, false)]
+    public void TheRankUpRequest_IsSet_WhenTheExperienceReachesAnUnclaimedRank(int experience, int rank, bool requested)
+    {
+        using var w = new ResultWorld(prepare: r => { r.xpoints = experience; r.Rank = rank; });
+        w.End(won: false);
+        Assert.Equal(requested, MainMenuManager.isRankUp);
+    }
+
+    /// <param name="wonBefore">Levels 2, 3, … already won (stars recorded) before this race on level 1.</param>
+    [Theory]
+    [InlineData(2, true, 0, false, true)]   // the third level won
+    [InlineData(5, true, 0, false, true)]   // an older save, never asked
+    [InlineData(1, true, 0, false, false)]  // only the second
+    [InlineData(2, true, 1, false, false)]  // a replay of a level won before
+    [InlineData(2, false, 0, false, false)] // a loss
+    [InlineData(2, true, 0, true, false)]   // already rated, or said never
+    public void TheRatingPrompt_ShowsAfterALevelsFirstWin_OnceThreeAreWon_UntilAnswered(int wonBefore, bool won, int levelStars, bool done, bool shown)
+    {
+        using var w = new ResultWorld(levels: 8, level: 1, prepare: r =>
+        {
+            for (int i = 1; i <= wonBefore; i++) r.StarsList[i] = 2;
+            r.StarsList[0] = levelStars;
+            r.isRateUSDone = done;
+        });
+        w.End(won);
+        Assert.Equal(shown, w.Shown("RateUsPopup"));
+        Assert.Equal(shown, w.Shown("EnjoyingCard"));
+        Assert.Equal(done, w.Saved.isRateUSDone);
+    }
+
+    [Theory]
+    [InlineData("closeRateUs", false)]
+    [InlineData("NeverShoRateUS", true)]
+    [InlineData("RateUSURL", true)]
+    public void TheRatingPromptsAnswers_CloseIt_AndOnlyRateOrNever_StopItForGood(string answer, bool doneForGood)
+    {
+        using var w = new ResultWorld(levels: 8, level: 1, prepare: r => { r.StarsList[1] = 1; r.StarsList[2] = 1; });
+        w.End(won: true);
+        w.Press("enjoyingGame");
+        w.Press(answer);
+        Assert.False(w.Shown("RateUsPopup"));
+        Assert.Equal(doneForGood, w.Saved.isRateUSDone);
+        Assert.True(w.CanPress(nameof(GameOverMenuManager.NextLevel)));
     }
 
     [Fact]

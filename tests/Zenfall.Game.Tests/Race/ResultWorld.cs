@@ -97,7 +97,7 @@ internal sealed class ResultWorld : IDisposable
     private static void ResetStatics()
     {
         ServicesWorld.ResetStatics();
-        MainMenuManager.isGoToGrage = false;
+        MainMenuManager.isGoToGrage = MainMenuManager.isRankUp = false;
         GameAudio.volume = 1f;
     }
 

@@ -114,7 +114,7 @@ public sealed class ReviveTests
         Assert.False(MConstants.isGameOver);
     }
 
-    public static TheoryData<string> LossesWithNoWayOn => ["roll", "wreck", "free", "no ad manager", "no phone side", "won"];
+    public static TheoryData<string> LossesWithNoWayOn => ["roll", "wreck", "blown apart", "free", "no ad manager", "no phone side", "won"];
 
     [Theory]
     [MemberData(nameof(LossesWithNoWayOn))]
@@ -130,6 +130,7 @@ public sealed class ReviveTests
                 for (int i = 0; i < 5; i++) w.Race.Hud.doDamage();
                 break;
             case "wreck": w.End(won: false); break; // a wreck or a dropped crate, with health left
+            case "blown apart": w.Race.Hud.Wreck(); w.End(won: false); break; // no health, and no car to go on in
             case "won": MConstants.isTimeOver = true; w.End(won: true); break;
             default: for (int i = 0; i < 5; i++) w.Race.Hud.doDamage(); break;
         }

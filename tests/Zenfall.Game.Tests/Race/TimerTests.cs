@@ -17,6 +17,31 @@ public sealed class TimerTests
     public void Stars_FollowTheShareOfTheAllowanceLeft(float taken, int stars) =>
         Assert.Equal(stars, Timer.Stars(100f, taken));
 
+    [Theory]
+    [InlineData(100f, 3)]
+    [InlineData(80f, 3)]
+    [InlineData(79f, 2)]
+    [InlineData(40f, 2)]
+    [InlineData(39f, 1)]
+    [InlineData(20f, 1)]
+    public void SurvivalStars_FollowTheHealthLeft(float health, int stars) =>
+        Assert.Equal(stars, Timer.SurvivalStars(health));
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(4, 1)]
+    public void ASurvivalLevel_RunToItsEnd_EarnsItsStarsByTheKnocksTaken(int knocks, int stars)
+    {
+        using var race = new RaceWorld();
+        race.Start([race.Level("L1", timed: true, survival: true, time: 10f)]);
+        for (int i = 0; i < knocks; i++) race.Hud.doDamage();
+        Assert.True(race.Host.RunUntil(() => MConstants.isGameOver, 1_000));
+        Assert.True(MConstants.isPlayerWin);
+        Assert.Equal(stars, race.Timer.getStars());
+    }
+
     [Fact]
     public void Clock_GivesThreeTwoAndOneStars_At60_80And90Seconds_AndOneAfterTheAllowance()
     {

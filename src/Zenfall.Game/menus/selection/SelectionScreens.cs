@@ -140,17 +140,27 @@ public static class SelectionScreens
             stars[s] = UiKit.Fill(star, Art.StarEmpty, Color.White);
             stars[s].preserveAspect = true;
         }
-        // Every level is open; the lock picture exists for a locked look and stays hidden.
-        var locked = UiKit.Icon(tile.gameObject, "Lock", Art.Lock, new Vector2(1, 0), new Vector2(-8, 8), new Vector2(26, 26)).gameObject;
-        locked.SetActive(false);
+        // A locked level: the tile dimmed under a lock. The one next in line says it can be opened
+        // now, over its (empty) stars.
+        var locked = UiKit.Stretch(tile.gameObject, "Locked");
+        UiKit.Panel(locked, Palette.Night.WithAlpha(165), blocksPointer: false);
+        UiKit.Icon(locked.gameObject, "Lock", Art.Lock, new Vector2(1, 0), new Vector2(-10, 10), new Vector2(34, 34));
+        locked.gameObject.SetActive(false);
+        var unlockable = UiKit.Place(tile.gameObject, "Unlockable", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(128, 36), new Vector2(0.5f, 1));
+        UiKit.Panel(unlockable, Palette.Night, blocksPointer: false);
+        UiKit.Border(unlockable.gameObject, Palette.Gold.WithAlpha(170));
+        UiKit.Icon(unlockable.gameObject, "Coin", Art.Coin, new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(26, 26));
+        UiKit.Label(unlockable.gameObject, "Text", "UNLOCK", TypeScale.Caption, Palette.Gold,
+            new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(88, 30), TextAnchor.MiddleLeft, bold: true);
+        unlockable.gameObject.SetActive(false);
 
         controller.levelNoText = numberText;
         controller.starsList = stars;
         controller.starsSpriteList = [Art.StarEarned, Art.StarEmpty];
         controller.levelButton = tile;
         controller.levelButtonCurrent = tile;
-        controller.freeLockedImage = locked;
-        controller.lockImage = locked;
+        controller.freeLockedImage = unlockable.gameObject;
+        controller.lockImage = locked.gameObject;
         tile.gameObject.AddComponent(controller);
         return controller;
     }

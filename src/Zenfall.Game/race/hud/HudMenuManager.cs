@@ -24,6 +24,8 @@ public class HudMenuManager : Component
 
     /// <summary>At most 100; it may fall below 0.</summary>
     public float currentHealth = MAX_HEALTH;
+    /// <summary>The player's car has been blown apart this race: it has no health left and nothing brings it back.</summary>
+    public bool wrecked { get; private set; }
     /// <summary>The health bar: a filled image.</summary>
     public Image? PlayerHealth;
     /// <summary>The result screen's root; showing it starts the result sequence.</summary>
@@ -63,6 +65,8 @@ public class HudMenuManager : Component
     /// <summary>One hit; at no health left the race is lost.</summary>
     public void doDamage()
     {
+        // A wreck already took it all; its pieces knocking about cost nothing more.
+        if (wrecked) return;
         currentHealth -= Damage;
         refreshHealth();
         if (currentHealth <= 0f)
@@ -70,6 +74,17 @@ public class HudMenuManager : Component
             MConstants.isPlayerWin = false;
             GameOver();
         }
+    }
+
+    /// <summary>
+    /// The player's car blew apart: the bar empties at once, so it never shows health left on a
+    /// car that is in pieces. The race's end is left to whoever wrecked it.
+    /// </summary>
+    public void Wreck()
+    {
+        wrecked = true;
+        currentHealth = 0f;
+        refreshHealth();
     }
 
     /// <summary>One health step back, up to the maximum; the amount a pickup names is not used.</summary>
@@ -115,6 +130,7 @@ public class HudMenuManager : Component
     public void Revive()
     {
         AdsManager.isRevive = false;
+        wrecked = false;
         currentHealth = MAX_HEALTH;
         refreshHealth();
         Timer.Instance?.resetTime();

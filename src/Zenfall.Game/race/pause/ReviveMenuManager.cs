@@ -30,6 +30,8 @@ public class ReviveMenuManager : Component
         if (offered || h == null) return false;
         if (MConstants.CurrentGameMode != MConstants.GAME_MODES.LEVEL || MConstants.isPlayerWin) return false;
         if (!MConstants.isTimeOver && h.currentHealth > 0f) return false;
+        // A car in pieces cannot drive on, health or not.
+        if (h.wrecked) return false;
         // A failure the HUD is still playing out (a roll, a crash) ends the race on its own.
         if (h.IsInvoking(h.GameOver)) return false;
         // Without a video to watch, a yes could lead nowhere.

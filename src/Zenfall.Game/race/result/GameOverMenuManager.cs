@@ -11,10 +11,12 @@ namespace Zenfall.Game.Race;
 
 /// <summary>
 /// The result screen. Each time it is shown it pays the race out (cash and experience always,
-/// gold for a win or a free drive), records the level's stars, opens the next level after a win,
-/// offers a paid skip after a loss, saves, and fills in the level's best stars one by one. Its
+/// gold for a win or a free drive), records the level's stars after a win, opens the next level
+/// after a win, offers a paid skip after a loss, asks for the rank-up when the experience reached
+/// a new rank, saves, and fills in the level's best stars one by one (none after a loss). Its
 /// buttons replay the level, go on to the next one, or leave for the garage; every way out is a
-/// scene load.
+/// scene load. After a level's first win, once three levels are won, it asks for a rating until
+/// the player rates or says never.
 /// </summary>
 /// <remarks>
 /// The level list bounds the progress: after the last level there is no next one to open, go to
@@ -23,7 +25,9 @@ namespace Zenfall.Game.Race;
 /// </remarks>
 public class GameOverMenuManager : Component
 {
-    public const int SkipPrice = 500;
+    public const int SkipPrice = LevelProgress.SkipPrice;
+    /// <summary>Levels won before the rating prompt first shows.</summary>
+    public const int RatePromptWins = 3;
     public const float FirstStarDelay = 1f;
     public const float NextStarDelay = 0.5f;
     private const float PopSeconds = 0.25f;
@@ -72,6 +76,8 @@ public class GameOverMenuManager : Component
     public int paidExperience { get; private set; }
     public int raceLevel { get; private set; }
 
+    private bool _won;
+
     private static PlayerDataController? Store => PlayerDataController.Instance;
     private static bool IsFreeDrive => MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE;
 
@@ -96,12 +102,12 @@ public class GameOverMenuManager : Component
         var tool = AndroidTool.single(World);
         tool.Ad2Func();
         tool.Ad2Func();
-        NeverShoRateUS();
+        RateUsUI?.SetActive(false);
         starsCount = 0;
         foreach (var star in starsList) star.sprite = Sprite(1);
         GameOverMenu?.SetActive(true);
 
-        bool won = MConstants.isPlayerWin;
+        bool won = _won = MConstants.isPlayerWin;
         int level = MConstants.CurrentLevelNumber;
         raceLevel = level;
         // The opponents' times as the race ends; one that never finished counts its placeholder.
@@ -140,17 +146,20 @@ public class GameOverMenuManager : Component
         var record = store.playerData;
 
         // A free drive is no level: it leaves the levels' stars alone.
+        bool firstWin = false;
         if (!IsFreeDrive)
         {
-            RecordStars(record, won);
+            firstWin = won && LevelProgress.StarsOf(record, record.currentSelectLevel) == 0;
+            if (won) RecordStars(record);
             lastLevel = record.currentSelectLevel - 1;
             Invoke(setStars, FirstStarDelay);
         }
 
-        if (record.LastUnlockedLevel == level && won && HasLevelAfter(level))
+        // A win opens the level after it, whichever level it was, so Next always leads on.
+        if (won && !IsFreeDrive && level >= record.LastUnlockedLevel && HasLevelAfter(level))
         {
-            record.LastUnlockedLevel += 1;
-            record.currentSelectLevel += 1;
+            record.LastUnlockedLevel = level + 1;
+            record.currentSelectLevel = level + 1;
         }
 
         bool skip = record.PlayerGold >= SkipPrice && !won && level == record.LastUnlockedLevel
@@ -161,19 +170,21 @@ public class GameOverMenuManager : Component
         record.PlayerGold += gold;
         record.PlayerCash += cash;
         record.xpoints += experience;
+        if (RankTable.IsDue(record)) MainMenuManager.isRankUp = true;
+        if (firstWin && !record.isRateUSDone && LevelProgress.LevelsWon(record) >= RatePromptWins) RateUsUI?.SetActive(true);
         store.Save();
         AdsManager.instance?.RemoveBanner();
     }
 
-    /// <summary>
-    /// Raises the level's stored stars to this race's, never lowering them. A win counts by the
-    /// time left; a loss counts one star however early the car was wrecked.
-    /// </summary>
-    private static void RecordStars(PlayerDataSerializeable record, bool won)
+    /// <summary>The stars a race earns: the clock's (or, on a survival level, the health's) for a win, none for a loss.</summary>
+    public static int RaceStars(bool won) => won ? Timer.Instance?.getStars() ?? 1 : 0;
+
+    /// <summary>Raises the level's stored stars to this win's, never lowering them.</summary>
+    private static void RecordStars(PlayerDataSerializeable record)
     {
         int i = record.currentSelectLevel - 1;
         if (i < 0) return;
-        int stars = won ? Timer.Instance?.getStars() ?? 1 : 1;
+        int stars = RaceStars(won: true);
         // An older, shorter record gets entries for the levels it did not know yet.
         while (record.StarsList.Count <= i) record.StarsList.Add(0);
         if (record.StarsList[i] < stars) record.StarsList[i] = stars;
@@ -217,12 +228,15 @@ public class GameOverMenuManager : Component
 
     // ---------------------------------------------------------------- stars
 
-    /// <summary>Fills the next star image from the level's best and comes back 0.5 s later, until all are filled.</summary>
+    /// <summary>
+    /// Fills the next star image and comes back 0.5 s later, until all are filled: the level's
+    /// best after a win, none after a loss.
+    /// </summary>
     public void setStars()
     {
         if (starsCount >= starsList.Length) return;
         var stars = Store?.playerData.StarsList;
-        int best = stars != null && lastLevel >= 0 && lastLevel < stars.Count ? stars[lastLevel] : 0;
+        int best = _won && stars != null && lastLevel >= 0 && lastLevel < stars.Count ? stars[lastLevel] : 0;
         bool earned = starsCount < best;
         starsList[starsCount].sprite = Sprite(earned ? 0 : 1);
         if (earned && starsList[starsCount].rectTransform is { } star) StartCoroutine(Pop(star));

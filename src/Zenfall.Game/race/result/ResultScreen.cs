@@ -10,7 +10,7 @@ namespace Zenfall.Game.Race;
 /// Builds the result screen into the HUD's result root: a card with the outcome and the race
 /// time, the level's stars, the gold, cash and experience paid, and the buttons to the garage, to
 /// retry and to go on (next level after a win, the paid skip after a loss); and the skip's
-/// confirmation above it.
+/// confirmation and the rating prompt above it.
 /// </summary>
 public static class ResultScreen
 {
@@ -78,6 +78,7 @@ public static class ResultScreen
         result.nextButton = next.gameObject;
         result.skipButton = skip.gameObject;
         result.SkipUI = BuildSkipPopup(root, result);
+        result.RateUsUI = MenuScene.BuildRatePopup(root);
         return result;
     }
 

@@ -15,7 +15,7 @@ public class LevelSelectionTests
     [Fact]
     public void StartingLevel12_TellsSavesEnvironment1BeforeTheLoad_ThenLoads()
     {
-        using var w = new ScreenWorld(r => r.CurrentEnvironment = 3);
+        using var w = new ScreenWorld(r => { r.CurrentEnvironment = 3; r.LastUnlockedLevel = 12; });
         w.Show(MenuNames.ENVIORNMENT_SELECTION);
 
         w.Press("onLevelClick", 12);
@@ -49,7 +49,7 @@ public class LevelSelectionTests
     [InlineData(3, 3)]
     public void ALevelsTile_ShowsItsNumber_AndItsStarsEarnedThenEmpty(int stars, int earned)
     {
-        using var w = new ScreenWorld(r => r.StarsList[4] = stars);
+        using var w = new ScreenWorld(r => { r.StarsList[4] = stars; r.LastUnlockedLevel = 6; });
         w.Show(MenuNames.ENVIORNMENT_SELECTION);
 
         var tile = w.Find<LevelSelectionMenuManager>().levelsList[4];
@@ -61,28 +61,52 @@ public class LevelSelectionTests
         Assert.True(tile.levelButton!.CanBePressed);
     }
 
-    [Fact]
-    public void AllFifteenLevels_AreOpen_EvenWithAShortStarList()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(15)]
+    public void Tiles_UpToTheLastUnlockedLevel_AreOpen_TheNextShowsItsUnlock_TheRestTheirLock(int lastUnlocked)
     {
-        using var w = new ScreenWorld(r => r.StarsList = [3, 1]);
+        using var w = new ScreenWorld(r => { r.StarsList = [3, 1]; r.LastUnlockedLevel = lastUnlocked; });
         w.Show(MenuNames.ENVIORNMENT_SELECTION);
 
         var tiles = w.Find<LevelSelectionMenuManager>().levelsList;
 
         Assert.Equal(Enumerable.Range(1, 15), tiles.Select(t => t.levelID));
+        Assert.Equal(Enumerable.Range(1, 15).Select(n => n > lastUnlocked), tiles.Select(t => t.isLocked));
+        Assert.Equal(tiles.Select(t => t.isLocked), tiles.Select(t => t.lockImage!.activeSelf));
+        Assert.Equal(Enumerable.Range(1, 15).Select(n => n == lastUnlocked + 1), tiles.Select(t => t.freeLockedImage!.activeSelf));
+        // A locked level's button still takes a press: it offers the unlock.
         Assert.All(tiles, t => Assert.True(t.levelButton!.CanBePressed));
+        // A short star list (an older save) has no stars for the levels it does not list.
         Assert.All(tiles.Skip(2), t => Assert.All(t.starsList, s => Assert.Same(UiSprites.Shared.StarEmpty, s.sprite)));
         Assert.Empty(w.Errors);
     }
 
     [Fact]
-    public void TheUnlockVideo_SetsItsPurpose_AndItsRewardReachesTheLevelScreen_WhichChangesNothing()
+    public void ALockedLevel_OffersItsUnlock_InsteadOfStarting()
     {
-        using var w = new ScreenWorld();
+        using var w = new ScreenWorld(r => { r.LastUnlockedLevel = 2; r.currentSelectLevel = 2; });
+        w.Show(MenuNames.ENVIORNMENT_SELECTION);
+
+        w.Press("onLevelClick", 5);
+
+        Assert.Equal(new[] { SubMenuNames.LEVEL_UNLOCK_POPUP }, w.PopupsShown);
+        Assert.Equal(5, w.Find<LevelSelectionMenuManager>().lockedLevel);
+        Assert.DoesNotContain(w.Analytics.Events, e => e.Name == "level_start");
+        Assert.Equal((2, 2), (w.Record.currentSelectLevel, MConstants.CurrentLevelNumber));
+        w.Frame(3);
+        Assert.NotEqual(LevelsScene.Name, w.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheUnlockVideo_SetsItsPurpose_AndItsReward_OpensTheNextLevel_SavedAndShown()
+    {
+        using var w = new ScreenWorld(r => r.LastUnlockedLevel = 3);
         w.Show(MenuNames.ENVIORNMENT_SELECTION);
         var levels = w.Find<LevelSelectionMenuManager>();
         Assert.Same(levels, LevelSelectionMenuManager.Instance);
-        var before = w.Saved;
+        w.Press("onLevelClick", 4);
 
         levels.UnlockLevelButtonClik();
         Assert.True(AdsManager.isUnLockLevel);
@@ -91,8 +115,24 @@ public class LevelSelectionTests
 
         AdsManager.instance!.admobRewardedAdCallBack(true);
         Assert.Empty(w.PopupsShown);
-        Assert.Equal(before.StarsList, w.Record.StarsList);
-        Assert.Equal(before.LastUnlockedLevel, w.Record.LastUnlockedLevel);
+        Assert.False(AdsManager.isUnLockLevel, "the request is answered");
+        Assert.Equal(4, w.Saved.LastUnlockedLevel);
+        Assert.False(levels.levelsList[3].isLocked);
+        Assert.True(levels.levelsList[4].freeLockedImage!.activeSelf);
+    }
+
+    [Fact]
+    public void TheUnlockVideo_WithNoVideoToWatch_SaysSo_AndOpensNothing()
+    {
+        using var w = new ScreenWorld(r => r.LastUnlockedLevel = 3);
+        w.World.Native.Platform = null;
+        w.Show(MenuNames.ENVIORNMENT_SELECTION);
+
+        w.Find<LevelSelectionMenuManager>().UnlockLevelButtonClik();
+
+        Assert.Equal(new[] { SubMenuNames.NO_VIDEO_POPUP }, w.PopupsShown);
+        Assert.False(AdsManager.isUnLockLevel);
+        Assert.Equal(3, w.Record.LastUnlockedLevel);
     }
 }
 
