@@ -36,7 +36,18 @@ public static class LevelOpponents
         car.transform.SetParent(root.transform, worldPositionStays: true);
         car.currentWaypoint = FirstAhead(level.RoadPoints.ToList(), marker.transform.position, marker.transform.forward);
         if (level.FreeDrive) hare.AddComponent<PlayerHare>(h => h.car = car);
-        else hare.AddComponent<LapHare>(h => h.car = car);
+        else hare.AddComponent<LapHare>(h => { h.car = car; h.lane = Lane(number, level.RoadWidth); });
+    }
+
+    /// <summary>
+    /// The lane of a lap race's car <paramref name="number"/> (from 1), metres right of the centre
+    /// line: left, right, middle and round again, so the cars the start sends off one after
+    /// another keep apart; kept clear of the kerbs.
+    /// </summary>
+    public static float Lane(int number, float roadWidth)
+    {
+        float room = MathF.Min(3.5f, MathF.Max(0f, roadWidth / 2f - 2f));
+        return ((number - 1) % 3) switch { 0 => -room, 1 => room, _ => 0f };
     }
 
     /// <summary>The lap's waypoints on the road's centre line, and its brake zones.</summary>
@@ -54,10 +65,10 @@ public static class LevelOpponents
 
         var zones = LevelBuilder.Child(root, "BrakeZones", Vector3.Zero, Quaternion.Identity);
         var list = zones.AddComponent<BrakeZonesContainer>();
-        foreach (var (at, heading) in SharpBends(line))
+        foreach (var (at, heading, size) in BendZones(line, level.RoadWidth))
         {
             var z = LevelBuilder.Child(zones, $"BrakeZone{list.brakeZones.Count + 1}", at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
-            z.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(level.RoadWidth + 6f, 4f, ZoneLength); c.center = new Vector3(0f, 1f, 0f); });
+            z.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = size; c.center = new Vector3(0f, 1f, 0f); });
             z.AddComponent<BrakeZone>(b => b.targetSpeed = BendSpeed);
             list.brakeZones.Add(z);
         }
@@ -86,6 +97,39 @@ public static class LevelOpponents
             if (sharp && !inBend && (line[i + 1] - line[i]).LengthSquared() > 1e-4f)
                 yield return (line[i + 1], Vector3.Normalize(line[i + 1] - line[i]));
             inBend = sharp;
+        }
+    }
+
+    /// <summary>
+    /// One brake zone a sharp bend, over the whole of it: from <see cref="ZoneLength"/> / 2 before
+    /// the way in to where the road stops turning, as wide as the bend with the road's width to
+    /// spare, so a car holds the bend's speed until it is out of it rather than only on the way in.
+    /// Each zone is its centre, the way-in heading it is turned to and its size.
+    /// </summary>
+    public static IEnumerable<(Vector3 At, Vector3 Heading, Vector3 Size)> BendZones(IReadOnlyList<Vector3> line, float roadWidth)
+    {
+        foreach (var (at, heading) in SharpBends(line))
+        {
+            var side = Vector3.Cross(Vector3.UnitY, heading);
+            float near = -ZoneLength / 2f, far = ZoneLength / 2f, left = 0f, right = 0f;
+            int start = 0;
+            for (int i = 0; i < line.Count; i++) if (Vector3.DistanceSquared(line[i], at) < 1e-4f) { start = i; break; }
+            // Along the bend until the road runs straight again.
+            for (int k = start; k + 1 < line.Count; k++)
+            {
+                var p = line[k + 1] - at;
+                far = MathF.Max(far, Vector3.Dot(p, heading));
+                left = MathF.Min(left, Vector3.Dot(p, side));
+                right = MathF.Max(right, Vector3.Dot(p, side));
+                var a = line[k + 1] - line[k];
+                var b = k + 2 < line.Count ? line[k + 2] - line[k + 1] : a;
+                bool straight = a.LengthSquared() < 1e-4f || b.LengthSquared() < 1e-4f
+                    || Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)) > MathF.Cos(2f * MathF.PI / 180f);
+                if (straight && k > start) break;
+            }
+            float pad = roadWidth / 2f + 3f;
+            var centre = at + heading * ((near + far) / 2f) + side * ((left + right) / 2f);
+            yield return (centre, heading, new Vector3(right - left + 2f * pad, 4f, far - near));
         }
     }
 

@@ -109,6 +109,8 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
     private float _stuckReach;
     // Game seconds left of a back-off that reverses the car whatever the stuck test says.
     private float _backOff, _backOffLength;
+    // How far ahead the tight rays see another car this step, metres; none is the largest float.
+    private float _carAhead = float.MaxValue;
     /// <summary>A back-off is under way (its brake or its reverse).</summary>
     public bool isBackingOff => _backOff > 0f;
 
@@ -281,6 +283,16 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
             motorInput = 0f;
             brakeInput = 1f;
         }
+        else if (!reversing && speed > 10f && _carAhead < float.MaxValue)
+        {
+            // Dead ahead the two tight rays cancel out: keep a gap to a car there instead.
+            float brake = OpponentDriving.BrakeForCarAhead(_carAhead, speed);
+            if (brake > 0f)
+            {
+                brakeInput = MathF.Max(brakeInput, brake);
+                motorInput = MathF.Min(motorInput, 1f - brake);
+            }
+        }
 
         if (target.Length() < nextWaypointPassRadius)
         {
@@ -305,6 +317,7 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
         var root = transform.root;
         float sum = 0f;
         bool any = false;
+        _carAhead = float.MaxValue;
         for (int i = 0; i < OpponentDriving.Rays.Length; i++)
         {
             float length = i < 2 ? wideRayLength : i < 4 ? tightRayLength : sideRayLength;
@@ -313,6 +326,9 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
             if (hit.collider.isTrigger || hit.transform.root == root) continue;
             sum += OpponentDriving.RayShare(i, hit.distance, length);
             any = true;
+            // The four forward rays: another car in the way ahead, or across the way ahead in a bend.
+            if (i < 4 && hit.rigidbody is { isKinematic: false })
+                _carAhead = MathF.Min(_carAhead, hit.distance * OpponentDriving.ForwardShare(i));
         }
         raycasting = any;
         newInputSteer = any ? sum : 0f;

@@ -33,6 +33,23 @@ public static class OpponentDriving
     /// <summary>A ray's push on the steering, for a hit at <paramref name="distance"/> along a ray of <paramref name="length"/>.</summary>
     public static float RayShare(int ray, float distance, float length) => Rays[ray].weight * (1f - distance / length);
 
+    /// <summary>
+    /// Room kept to a car straight ahead, metres: a little at a crawl and more with speed (about
+    /// four tenths of a second at <paramref name="speedUnits"/>), so a car caught up with another
+    /// slows behind it rather than driving into its back.
+    /// </summary>
+    public static float FollowingGap(float speedUnits) => 5f + 0.4f * speedUnits / SpeedUnitsPerMetrePerSecond;
+
+    /// <summary>How much of a hit's distance along ray <paramref name="ray"/> lies straight ahead of the car.</summary>
+    public static float ForwardShare(int ray) => MathF.Cos(Rays[ray].degrees * MathF.PI / 180f);
+
+    /// <summary>How hard to brake for a car <paramref name="distance"/> metres ahead: none outside the gap, full at half of it.</summary>
+    public static float BrakeForCarAhead(float distance, float speedUnits)
+    {
+        float gap = FollowingGap(speedUnits);
+        return distance >= gap ? 0f : Clamp01(2f * (1f - distance / gap));
+    }
+
     public static bool IgnoresWaypoint(float newInputSteer) => MathF.Abs(newInputSteer) > IgnoreWaypointShare;
 
     /// <summary>

@@ -17,7 +17,7 @@ public class FreeMapOpponentTests(ITestOutputHelper output)
     [Theory]
     [InlineData("free-1.json")]
     [InlineData("free-2.json")]
-    public void AMapsOwnOpponents_DriveInPlay_OutsideTheLevelsList_AndComeAfterTheParkedPlayer(string file)
+    public void AMapsOwnOpponents_DriveInPlay_OutsideTheLevelsList_AndComeAfterTheParkedPlayer_WithoutShovingIt(string file)
     {
         VehicleSettings.ResetToStartValues();
         // In play every record is in mode 1, which takes a level's listed opponents off the road.
@@ -47,8 +47,12 @@ public class FreeMapOpponentTests(ITestOutputHelper output)
             var start = cars.Select(Distance).ToArray();
             var nearest = start.ToArray();
             var lowest = Enumerable.Repeat(float.MaxValue, cars.Count).ToArray();
-            for (int f = 0; f < 60 * 50; f++)
+            var parked = player.transform.position;
+            float shoved = 0f;
+            // Two minutes among them, touching nothing.
+            for (int f = 0; f < 120 * 50; f++)
             {
+                shoved = MathF.Max(shoved, Vector3.Distance(player.transform.position with { Y = 0f }, parked with { Y = 0f }));
                 host.RunFrame();
                 for (int i = 0; i < cars.Count; i++)
                 {
@@ -63,6 +67,9 @@ public class FreeMapOpponentTests(ITestOutputHelper output)
             Assert.All(cars, c => Assert.Empty(c.gameObject.GetComponents<Zenfall.Engine.Audio.AudioSource>()));
             Assert.All(nearest, d => Assert.True(d <= 30f, $"an opponent never came within 30 m (nearest {d:0} m)"));
             Assert.All(lowest, y => Assert.True(y > -0.5f, $"an opponent fell through the world (lowest {y} m)"));
+            output.WriteLine($"the parked car moved at most {shoved:0.0} m");
+            Assert.True(shoved < 3f, $"the parked car was shoved {shoved:0.0} m");
+            Assert.True(Vector3.Dot(player.transform.up, Vector3.UnitY) > 0.9f, "the parked car was knocked over");
         }
         finally
         {

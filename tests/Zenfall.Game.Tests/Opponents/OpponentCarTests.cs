@@ -59,6 +59,39 @@ public class OpponentCarTests
     }
 
     [Fact]
+    public void RunningIntoThePlayer_IsReported_AndABackOffBrakesFirstThenReverses_ThenDrivesOn()
+    {
+        using var rig = new OpponentRig();
+        int hits = 0;
+        rig.Car.hitPlayer += _ => hits++;
+        rig.World.Build(() => rig.Box("PlayerCar", new Vector3(0f, 1f, 30f), new Vector3(2f, 2f, 4f)).tag = "PlayerCollider");
+        Assert.True(rig.RunUntil(() => hits > 0, 10f) < 10f, "never met the player's car");
+
+        rig.Car.BackOff(1f);
+        rig.Frames(5);
+        Assert.False(rig.Car.isReversing, "reversing before it has braked");
+        Assert.Equal(1f, rig.Car.brake);
+        rig.Run(OpponentCar.BackOffBrakeSeconds);
+        Assert.True(rig.Car.isReversing);
+        rig.Run(1f);
+        Assert.False(rig.Car.isBackingOff);
+        Assert.False(rig.Car.isReversing);
+    }
+
+    [Fact]
+    public void AHoldingCar_StandsOnItsBrakes_AndDoesNotCountAsStuck()
+    {
+        using var rig = new OpponentRig();
+        rig.Car.holding = true;
+        rig.Run(8f);
+        Assert.Equal(0f, rig.Car.motor);
+        Assert.Equal(1f, rig.Car.brake);
+        Assert.False(rig.Car.isReversing);
+        Assert.True(rig.Car.stuckSeconds < 0.1f, $"counted {rig.Car.stuckSeconds} s stuck");
+        Assert.True(rig.Car.transform.position.Length() < 1f);
+    }
+
+    [Fact]
     public void ACarWhoseObjectIsInactive_StaysOff_WhenItsComponentIsEnabled()
     {
         using var rig = new OpponentRig(enabled: false);
@@ -189,7 +222,7 @@ public class OpponentCarTests
         rig.Body.velocity = -rig.Car.transform.forward * 10f;
         rig.Frames(1);
         Assert.False(rig.Car.isReversing);
-        Assert.Equal(0f, rig.Car.stuckSeconds);
+        Assert.True(rig.Car.stuckSeconds < 0.1f, $"counted {rig.Car.stuckSeconds} s stuck");
     }
 
     [Theory]

@@ -36,7 +36,11 @@ internal sealed class OpponentWorld : IDisposable
         {
             var data = ShippedLevels.Load(map);
             Level built = null!;
-            World.Build(() => built = LevelBuilder.Build(World, data, LevelBuilder.Materials.Default()));
+            // The map alone: its own cars, when an earlier race registered their builder, are not this test's.
+            var registered = LevelBuilder.OpponentBuilder;
+            LevelBuilder.OpponentBuilder = null;
+            try { World.Build(() => built = LevelBuilder.Build(World, data, LevelBuilder.Materials.Default())); }
+            finally { LevelBuilder.OpponentBuilder = registered; }
             level = built.gameObject;
             level.SetActive(true);
             World.Build(() => CarTemplates.Build(World, 1).transform.SetPositionAndRotation(data.Spawn.Point + new Vector3(0f, 0.6f, 0f), data.Spawn.Heading));

@@ -1,6 +1,9 @@
 namespace Zenfall.Game.Tests.Race;
 
+using System.Numerics;
 using Zenfall.Engine;
+using Zenfall.Engine.UI;
+using Zenfall.Game.Opponents;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
@@ -10,6 +13,9 @@ using Zenfall.Vehicles;
 /// <summary>The autopilot racing the game's own levels, headless, from the boot scene to the result.</summary>
 public sealed class AutopilotTests : IDisposable
 {
+    /// <summary>Race pace for a rival, speed units (about 54 km/h): well above a car that is stuck or backing out.</summary>
+    private const float RacePace = 45f;
+
     private readonly GameFixture _game = new();
 
     public void Dispose()
@@ -106,9 +112,23 @@ public sealed class AutopilotTests : IDisposable
         var result = world.FindIncludingInactive("GameOverMenu")!;
         var level = LevelsManager.instance!.CurrentLevel;
 
+        // A lap race's rivals: how many are on the road early on, and at race pace a little later.
+        var rivals = level.smartCarList;
+        var road = level.GetComponent<RoadLine>();
+        int onRoadAt12 = -1, atPaceAt37 = -1;
+        bool OnRoad(OpponentCar c) => c.isActiveAndEnabled && road != null
+            && road.Nearest(c.transform.position, c.transform.forward, out var p, out _) && Vector3.Distance(p, c.transform.position with { Y = 0f }) < road.width;
+        bool Over()
+        {
+            float t = Timer.Instance!.elapsed;
+            if (rivals.Length > 0 && onRoadAt12 < 0 && t >= 12f) onRoadAt12 = rivals.Count(OnRoad);
+            if (rivals.Length > 0 && atPaceAt37 < 0 && t >= 37f) atPaceAt37 = rivals.Count(c => OnRoad(c) && c.speed >= RacePace);
+            return result.activeInHierarchy;
+        }
+
         // The allowance in game time, at the race's time scale, with room for the result's delays.
         int frames = (int)((level.time / MConstants.TimeScale + 10f) * 60f);
-        Assert.True(_game.Host.RunUntil(() => result.activeInHierarchy, frames),
+        Assert.True(_game.Host.RunUntil(Over, frames),
             $"level {number}: no result after {frames} frames; the car is at {world.FindWithTag("PlayerMain")?.transform.position}, " +
             $"clock {Timer.Instance!.elapsed:0.0} s of {level.time} s, health {HudMenuManager.instance!.currentHealth}");
         Assert.True(MConstants.isPlayerWin, $"level {number} was lost after {Timer.Instance!.elapsed:0.0} s, the car at " +
@@ -118,6 +138,13 @@ public sealed class AutopilotTests : IDisposable
         // A survival level counts the health left: a careful run keeps its stars.
         if (level.isSurvivalMission)
             Assert.True(Timer.Instance.getStars() >= 2, $"level {number} survived with {HudMenuManager.instance!.currentHealth} health: {Timer.Instance.getStars()} star");
+        if (rivals.Length > 0)
+        {
+            Assert.True(onRoadAt12 >= 2, $"level {number}: {onRoadAt12} rivals on the road at 12 s");
+            Assert.True(atPaceAt37 >= 2, $"level {number}: {atPaceAt37} rivals at race pace at 37 s");
+            Assert.Equal(1, LevelsManager.instance!.PlayerPosition);
+            Assert.Contains($"1ST OF {rivals.Length + 1}", world.FindIncludingInactive("RaceTime")!.GetComponent<Text>()!.text);
+        }
         Assert.Empty(_game.Errors);
         if (car is int chosen) Assert.Equal(chosen - 1, PlayerVehicleManager.instance!.selectedCarIndex);
         Console.WriteLine($"level {number}{(car is null ? "" : $" (car {car})")}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");

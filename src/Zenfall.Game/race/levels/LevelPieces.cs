@@ -16,6 +16,8 @@ internal static class LevelPieces
 {
     /// <summary>The line's guard trigger sits this far before the line, so a right-way crossing meets it while the line is still armed.</summary>
     public const float GuardLead = 6f;
+    /// <summary>How far past each post the finish line still counts a lap, metres.</summary>
+    public const float LineSpare = 6f;
     private const float TriggerDepth = 2f, TriggerHeight = 4f;
     public const float CrateDensity = 150f, LooseDensity = 60f;
 
@@ -109,7 +111,8 @@ internal static class LevelPieces
 
         float width = laps.Line.Width;
         var line = Child(root, "FinishLine", laps.Line.Point, laps.Line.Heading);
-        Trigger(line, width);
+        // Wider than the arch: a rival running wide or cutting in still has its lap counted.
+        Trigger(line, width + 2f * LineSpare);
         line.AddComponent<FinishPointMechanism>();
         var flag = new Material("FinishFlag") { emission = new Color(90, 90, 90) };
         line.AddComponent<MeshFilter>(f => f.mesh = new MeshBuilder().AddMesh(CheckpointArt.Arch(width)).AddMesh(Chequers(width))
