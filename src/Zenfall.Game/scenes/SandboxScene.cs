@@ -112,7 +112,9 @@ public static class SandboxScene
         camObject.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 600f; });
         camObject.AddComponent<AudioListener>();
 
-        var car = CarTemplates.Build(world, Math.Clamp(CarNumber, 1, CarTemplates.Count));
+        int number = Math.Clamp(CarNumber, 1, CarTemplates.Count);
+        // Upgraded as the save holds it, so what the garage sells can be tried here.
+        var car = CarTemplates.Build(world, number, tuning: CarUpgrades.ForSave(number));
         car.gameObject.name = "PlayerCar";
         car.transform.position = Spawn;
         DrivingControlsUi.Build(world, onReset: () => UprightReset.Apply(car));

@@ -12,7 +12,7 @@ internal sealed class CarRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public CarRig(int carNumber, float slopeDegrees = 0f, float groundSize = 9000f, float dropHeight = 0f, float yawDegrees = 0f, Vector3? start = null, bool fromTemplate = false, bool meshGround = false)
+    public CarRig(int carNumber, float slopeDegrees = 0f, float groundSize = 9000f, float dropHeight = 0f, float yawDegrees = 0f, Vector3? start = null, bool fromTemplate = false, bool meshGround = false, CarSpec? tuning = null)
     {
         VehicleSettings.ResetToStartValues();
         Folder = Directory.CreateTempSubdirectory("zenfall-cars-").FullName;
@@ -27,7 +27,7 @@ internal sealed class CarRig : IDisposable
             if (meshGround) AddMeshFloor(g, cells: 40, cellSize: 10f);
             else g.AddComponent<BoxCollider>(c => c.size = new Vector3(groundSize, 1f, groundSize));
         });
-        Car = CarTemplates.Build(World, carNumber, asTemplate: fromTemplate);
+        Car = CarTemplates.Build(World, carNumber, asTemplate: fromTemplate, tuning);
         if (fromTemplate)
         {
             Template = Car;
