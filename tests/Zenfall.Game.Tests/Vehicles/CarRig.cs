@@ -2,6 +2,7 @@ using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Hosting;
 using Zenfall.Engine.Physics;
+using Zenfall.Game.Menus.Garage;
 using Zenfall.Game.Race;
 using Zenfall.Vehicles;
 
@@ -57,6 +58,15 @@ internal sealed class CarRig : IDisposable
                 tris[k++] = b; tris[k++] = c; tris[k++] = d;
             }
         ground.AddComponent<MeshCollider>().SetTriangles(verts, tris);
+    }
+
+    /// <summary>Car <paramref name="carNumber"/> after the five upgrades the garage sells.</summary>
+    public static CarSpec FullyUpgraded(int carNumber)
+    {
+        var car = new Zenfall.Game.Core.PlayerCar { Speed = 1f, Acceleration = 1f, Control = 1f, N2O = 1f };
+        var stock = CarStats.Of(car);
+        for (int i = 0; i < CarUpgrades.MaxUpgrades; i++) GarageMath.Upgrade(car);
+        return CarUpgrades.Tune(CarTemplates.Spec(carNumber), stock, CarStats.Of(car));
     }
 
     public string Folder { get; }
