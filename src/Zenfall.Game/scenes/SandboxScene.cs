@@ -117,7 +117,9 @@ public static class SandboxScene
         var car = CarTemplates.Build(world, number, tuning: CarUpgrades.ForSave(number));
         car.gameObject.name = "PlayerCar";
         car.transform.position = Spawn;
-        DrivingControlsUi.Build(world, onReset: () => UprightReset.Apply(car));
+        var controls = DrivingControlsUi.Build(world, onReset: () => UprightReset.Apply(car));
+        // The boost burns the tank here as in a race; with no speed readout, the gauge sits at the bottom.
+        NitroGauge.Build(controls.gameObject, RaceHud.Margin, 0f);
 
         // Sliding tyres leave their marks in one shared mesh.
         var marks = new SceneObject(world, "Skidmarks");

@@ -22,9 +22,11 @@ public class NitroGauge : Component
     /// <summary>The car whose tank is shown, once one is found.</summary>
     public CarController? car => _car;
 
+    // The race builds its chase camera before the HUD.
+    protected override void Start() => _chase = World.FindObjectOfType<ChaseCamera>();
+
     protected override void Update()
     {
-        _chase ??= World.FindObjectOfType<ChaseCamera>();
         var target = _chase?.playerCar;
         if (target != _shownCar)
         {
