@@ -23,8 +23,9 @@ public sealed class CarController : Component
     public float brakeInput;
     public float steerInput;
     public float handbrakeInput;
-    /// <summary>Torque multiplier, 1 (none) to 2.5 (full boost).</summary>
+    /// <summary>Torque multiplier asked for, 1 (none) to <see cref="MaxBoost"/> (full boost); the nitro tank gives what it holds.</summary>
     public float boostInput = 1f;
+    public const float MaxBoost = 2.5f;
 
     /// <summary>The game's per-frame test for a car that needs resetting; the default finds it on its side or roof and nearly still.</summary>
     public Func<CarController, bool> selfResetTest = IsOverturned;
@@ -34,6 +35,8 @@ public sealed class CarController : Component
 
     public Rigidbody body { get; private set; } = null!;
     public Gearbox gearbox { get; private set; } = null!;
+    /// <summary>The nitro the boost burns, full when the car is made.</summary>
+    public NitroTank nitro { get; private set; } = null!;
     /// <summary>Speed in km/h.</summary>
     public float speed { get; private set; }
     /// <summary>Signed speed along the car's nose, m/s.</summary>
@@ -54,6 +57,7 @@ public sealed class CarController : Component
         body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{name}: a car controller needs a rigid body on the same object");
         gearbox = new Gearbox(spec, wheels.Length > 0 ? wheels[0].radius : 0.35f);
         engineRpm = spec.idleRpm;
+        nitro = new NitroTank(spec.nitroSeconds, spec.nitroRefillSeconds);
     }
 
     /// <summary>In first gear with the wheel straight: for a car put back on the road. The reset timer
@@ -118,9 +122,10 @@ public sealed class CarController : Component
         float throttle = canControl ? Math.Clamp(throttleInput, 0f, 1f) : 0f;
         float brake = canControl ? Math.Clamp(brakeInput, 0f, 1f) : 0f;
         float handbrake = canControl ? Math.Clamp(handbrakeInput, 0f, 1f) : 0f;
-        float boost = canControl ? Math.Clamp(boostInput, 1f, 2.5f) : 1f;
+        float boost = nitro.Draw(canControl ? Math.Clamp(boostInput, 1f, MaxBoost) : 1f, dt);
         float steerTarget = canControl ? Math.Clamp(steerInput, -1f, 1f) : 0f;
-        _steer += Math.Clamp(steerTarget - _steer, -6f * dt, 6f * dt);
+        float steerStep = spec.steerSpeed * dt;
+        _steer += Math.Clamp(steerTarget - _steer, -steerStep, steerStep);
 
         ApplyGrip(preset);
 

@@ -29,6 +29,8 @@ public sealed record CarSpec
     public float maxSteerAngle { get; init; } = 34f;
     /// <summary>Steering lock left at high speed, degrees.</summary>
     public float highSpeedSteerAngle { get; init; } = 8f;
+    /// <summary>How fast the front wheels follow the steering, in shares of full lock a second.</summary>
+    public float steerSpeed { get; init; } = 6f;
     public float brakeTorque { get; init; } = 2500f;
     public float handbrakeTorque { get; init; } = 4000f;
     public float suspensionTravel { get; init; } = 0.2f;
@@ -43,4 +45,8 @@ public sealed record CarSpec
     public float wheelMass { get; init; } = 20f;
     /// <summary>Share of the drive torque kept while a driven tyre spins: low is forgiving, 1 lets it light up.</summary>
     public float tractionKeep { get; init; } = 0.5f;
+    /// <summary>Seconds of full boost in a full nitro tank.</summary>
+    public float nitroSeconds { get; init; } = 4f;
+    /// <summary>Seconds an empty nitro tank takes to fill again while the boost is off.</summary>
+    public float nitroRefillSeconds { get; init; } = 30f;
 }

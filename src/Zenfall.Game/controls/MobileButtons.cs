@@ -41,7 +41,7 @@ public sealed class MobileButtons : Component
     /// <summary>How long the checkpoint prompt holds the game, in real seconds.</summary>
     public const float CheckpointInfoSeconds = 3f;
     public const float SideButtonShare = 0.75f;
-    public const float MaxBoost = 2.5f;
+    public const float MaxBoost = CarController.MaxBoost;
 
     private static int Level => MConstants.CurrentLevelNumber;
 
@@ -149,7 +149,11 @@ public sealed class MobileButtons : Component
         Show(gearButton, false);
     }
 
-    /// <summary>Brings the pedals and steering back when the race is released; the per-frame layout then hides what the steering mode does not use.</summary>
+    /// <summary>
+    /// Brings the pedals, steering and boost back when the race is released; the per-frame layout
+    /// then hides what the steering mode does not use. The boost burns the car's nitro tank, so
+    /// it is the player's to use from the start.
+    /// </summary>
     public void enableControlles()
     {
         Show(gasButton, true);
@@ -157,7 +161,7 @@ public sealed class MobileButtons : Component
         Show(rightButton, true);
         Show(brakeButton, true);
         Show(steeringWheel, true);
-        Show(NOSButton, false);
+        Show(NOSButton, true);
     }
 
     // ------------------------------------------------------------------ buttons of the scene
@@ -261,7 +265,7 @@ public sealed class MobileButtons : Component
             Show(o, true);
             Pulse(o, false);
         }
-        Show(NOSButton, false);
+        Show(NOSButton, true);
         foreach (var prompt in new[] { raceTxt, brakeTxt, cameraTxt, controllersTxt, checkpointTxt, resetTxt }) Show(prompt, false);
     }
 

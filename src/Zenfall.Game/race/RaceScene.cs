@@ -115,12 +115,12 @@ public static class RaceScene
         controllerObject.AddComponent<CheckPointController>(c => { c.pickAudioSource = pick; c.resetPoint = spawn; });
         yield return 0.35f;
 
-        // The five cars as templates, each with its knocks and its
+        // The five cars as templates, tuned as the save holds them, each with its knocks and its
         // break-apart; the vehicle manager creates the chosen one at the spawn marker.
         var templates = new CarController[CarTemplates.Count];
         for (int n = 1; n <= CarTemplates.Count; n++)
         {
-            var template = CarTemplates.Build(world, n, asTemplate: true);
+            var template = CarTemplates.Build(world, n, asTemplate: true, CarUpgrades.ForSave(n));
             template.gameObject.name = "PlayerCar";
             template.gameObject.AddComponent<CrashDamage>();
             CarWreck.Rig(template);

@@ -112,10 +112,14 @@ public static class SandboxScene
         camObject.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 600f; });
         camObject.AddComponent<AudioListener>();
 
-        var car = CarTemplates.Build(world, Math.Clamp(CarNumber, 1, CarTemplates.Count));
+        int number = Math.Clamp(CarNumber, 1, CarTemplates.Count);
+        // Upgraded as the save holds it, so what the garage sells can be tried here.
+        var car = CarTemplates.Build(world, number, tuning: CarUpgrades.ForSave(number));
         car.gameObject.name = "PlayerCar";
         car.transform.position = Spawn;
-        DrivingControlsUi.Build(world, onReset: () => UprightReset.Apply(car));
+        var controls = DrivingControlsUi.Build(world, onReset: () => UprightReset.Apply(car));
+        // The boost burns the tank here as in a race; with no speed readout, the gauge sits at the bottom.
+        NitroGauge.Build(controls.gameObject, RaceHud.Margin, 0f);
 
         // Sliding tyres leave their marks in one shared mesh.
         var marks = new SceneObject(world, "Skidmarks");

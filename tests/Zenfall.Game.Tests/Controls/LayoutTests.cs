@@ -108,7 +108,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void Countdown_hides_the_driving_controls_and_brings_back_all_but_boost()
+    public void Countdown_hides_the_driving_controls_and_brings_back_all_but_handbrake_and_gear()
     {
         var all = new Component?[] { M.gasButton, M.leftButton, M.rightButton, M.brakeButton, M.steeringWheel, M.handbrakeButton, M.NOSButton };
         foreach (var c in all) c!.gameObject.SetActive(true);
@@ -120,7 +120,8 @@ public sealed class LayoutTests : IDisposable
 
         M.enableControlles();
         Assert.True(Shown(M.gasButton) && Shown(M.leftButton) && Shown(M.rightButton) && Shown(M.brakeButton) && Shown(M.steeringWheel));
-        Assert.False(Shown(M.NOSButton));
+        // The boost burns the car's nitro tank: the race hands it to the player.
+        Assert.True(Shown(M.NOSButton));
         // Handbrake and gear stay as the countdown left them.
         Assert.False(Shown(M.handbrakeButton));
         Assert.False(M.gearButton.activeSelf);

@@ -43,7 +43,7 @@ public sealed class TutorialStepTests
         ["enableBrake"] = (0, Only(0f, "BrakeButton", "BrakeTxt")),
         ["enableReset"] = (null, new(["ResetButton", "ResetTxt"], [], ["ResetButton"], null)),
         ["resumeGame"] = (0, Only(1f, "GasButton") with { pulsing = [] }),
-        ["enableAll"] = (0, new(["GasButton", "BrakeButton", "CameraButton", "HomeButton", "ResetButton"], ["NOSButton", .. Prompts], [], 1f)),
+        ["enableAll"] = (0, new(["GasButton", "BrakeButton", "CameraButton", "HomeButton", "ResetButton", "NOSButton"], [.. Prompts], [], 1f)),
     };
 
     public static TheoryData<string, int, bool> Cases()

@@ -6,6 +6,7 @@ using Zenfall.Engine.UI;
 using Zenfall.Game.Opponents;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
+using Zenfall.Game.Menus.Garage;
 using Zenfall.Game.Race;
 using Zenfall.Game.Scenes;
 using Zenfall.Vehicles;
@@ -91,6 +92,11 @@ public sealed class AutopilotTests : IDisposable
     [MemberData(nameof(ShippedLevels))]
     public void TheAutopilot_WinsTheLevel_WithinItsAllowance(int number) => WinLevel(number, car: null);
 
+    /// <summary>Five upgrades make the car quicker off the line, faster and grippier: still a car the levels can be won in.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void TheAutopilot_WinsTheLevel_InAFullyUpgradedCar(int number) => WinLevel(number, car: null, upgraded: true);
+
     /// <summary>
     /// Another car reaches each swinging ball and sweeping arm at another moment of its swing, so
     /// these levels are won by watching the swing, not by a lucky arrival: pendulums and sweepers.
@@ -101,10 +107,13 @@ public sealed class AutopilotTests : IDisposable
     [InlineData(15, 3)]
     public void TheAutopilot_TimesTheSwings_InAnotherCar(int number, int car) => WinLevel(number, car);
 
-    private void WinLevel(int number, int? car)
+    private void WinLevel(int number, int? car, bool upgraded = false)
     {
         var world = _game.Boot();
-        if (car is int n) PlayerDataController.Instance!.playerData.CurrentSelectedVehicle = n;
+        var record = PlayerDataController.Instance!.playerData;
+        if (car is int n) record.CurrentSelectedVehicle = n;
+        if (upgraded)
+            for (int i = 0; i < CarUpgrades.MaxUpgrades; i++) GarageMath.Upgrade(record.CarsList[record.CurrentSelectedVehicle - 1]);
         MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
         MConstants.CurrentLevelNumber = number;
         world.Scenes.LoadNow(LevelsScene.Name);
@@ -147,6 +156,7 @@ public sealed class AutopilotTests : IDisposable
         }
         Assert.Empty(_game.Errors);
         if (car is int chosen) Assert.Equal(chosen - 1, PlayerVehicleManager.instance!.selectedCarIndex);
-        Console.WriteLine($"level {number}{(car is null ? "" : $" (car {car})")}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");
+        if (upgraded) Assert.True(PlayerVehicleManager.instance!.Player!.GetComponent<CarController>()!.spec.topSpeedKmh > CarTemplates.Spec(record.CurrentSelectedVehicle).topSpeedKmh, "the race drove a stock car");
+        Console.WriteLine($"level {number}{(car is null ? "" : $" (car {car})")}{(upgraded ? " upgraded" : "")}: won in {Timer.Instance.elapsed:0.0} s of {level.time} s, {Timer.Instance.getStars()} stars");
     }
 }

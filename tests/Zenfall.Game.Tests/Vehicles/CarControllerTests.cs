@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zenfall.Game.Art;
+using Zenfall.Game.Race;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Tests.Vehicles;
@@ -80,6 +81,7 @@ public class CarControllerTests
         rig.Car.boostInput = 2.5f;
         rig.Run(3f);
         Assert.True(rig.SpeedKmh < 0.5f, $"rolled at {rig.SpeedKmh} km/h");
+        Assert.Equal(1f, rig.Car.nitro.fill); // nor is any nitro burnt
     }
 
     [Fact]
@@ -87,7 +89,8 @@ public class CarControllerTests
     {
         float TimeTo(float boost)
         {
-            using var rig = new CarRig(2);
+            // A tank that lasts the whole run, so the boost is held on all the way.
+            using var rig = new CarRig(2, tuning: CarTemplates.Spec(2) with { nitroSeconds = 60f });
             rig.Settle();
             rig.Car.throttleInput = 1f;
             rig.Car.boostInput = boost;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Xunit.Abstractions;
 using Zenfall.Game.Art;
 using Zenfall.Game.Race;
+using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Tests.Vehicles;
 
@@ -9,11 +10,38 @@ public class CarDrivingTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Cars => new() { 1, 2, 3, 4, 5 };
 
-    public static TheoryData<int, bool> CarsOnBothFloors()
+    public static TheoryData<int, bool> CarsOnBothFloors() => EachCarTwice();
+
+    /// <summary>Each car stock and after the garage's five upgrades.</summary>
+    public static TheoryData<int, bool> CarsStockAndUpgraded() => EachCarTwice();
+
+    private static TheoryData<int, bool> EachCarTwice()
     {
         var data = new TheoryData<int, bool>();
         for (int n = 1; n <= 5; n++) { data.Add(n, false); data.Add(n, true); }
         return data;
+    }
+
+    private static CarSpec? Tuning(int n, bool upgraded) => upgraded ? CarRig.FullyUpgraded(n) : null;
+
+    [Theory, MemberData(nameof(Cars))]
+    public void FiveUpgrades_MakeTheCarQuickerOffTheLine_AndToHundred(int n)
+    {
+        (float at3, float to100) Launch(CarSpec? tuning)
+        {
+            using var rig = new CarRig(n, tuning: tuning);
+            rig.Settle();
+            rig.Car.throttleInput = 1f;
+            rig.Run(3f);
+            float at3 = rig.ForwardKmh;
+            float to100 = at3 >= 100f ? 3f : 3f + rig.Run(30f, () => rig.ForwardKmh >= 100f);
+            return (at3, to100);
+        }
+        var stock = Launch(null);
+        var full = Launch(CarRig.FullyUpgraded(n));
+        output.WriteLine($"car {n}: {stock.at3:0.0} -> {full.at3:0.0} km/h after 3 s, 0-100 {stock.to100:0.00} -> {full.to100:0.00} s");
+        Assert.True(full.at3 >= stock.at3 * 1.08f, $"after 3 s {full.at3} km/h upgraded, {stock.at3} stock");
+        if (stock.to100 > 3f) Assert.True(full.to100 < stock.to100 * 0.95f, $"0-100 {full.to100} s upgraded, {stock.to100} s stock");
     }
 
     [Theory, MemberData(nameof(Cars))]
@@ -28,10 +56,10 @@ public class CarDrivingTests(ITestOutputHelper output)
         Assert.InRange(t, spec.zeroTo100Min, spec.zeroTo100Max);
     }
 
-    [Theory, MemberData(nameof(Cars))]
-    public void FullThrottle_TopsOut_NearTheStatedTopSpeed(int n)
+    [Theory, MemberData(nameof(CarsStockAndUpgraded))]
+    public void FullThrottle_TopsOut_NearTheStatedTopSpeed(int n, bool upgraded)
     {
-        using var rig = new CarRig(n);
+        using var rig = new CarRig(n, tuning: Tuning(n, upgraded));
         rig.Settle();
         rig.Car.throttleInput = 1f;
         float last = 0f;
@@ -41,16 +69,20 @@ public class CarDrivingTests(ITestOutputHelper output)
             rig.Run(5f);
         }
         float top = rig.ForwardKmh;
-        var spec = CarTemplates.Spec(n);
-        output.WriteLine($"car {n} top {top:0.0} km/h (stated {spec.topSpeedKmh}), gear {rig.Car.currentGear}, rpm {rig.Car.engineRpm:0}");
+        var spec = rig.Car.spec;
+        output.WriteLine($"car {n}{(upgraded ? " upgraded" : "")} top {top:0.0} km/h (stated {spec.topSpeedKmh}), gear {rig.Car.currentGear}, rpm {rig.Car.engineRpm:0}");
         Assert.InRange(top, spec.topSpeedKmh * 0.9f, spec.topSpeedKmh * 1.1f);
+        // Past anything the stock car reaches.
+        if (upgraded) Assert.True(top > CarTemplates.Spec(n).topSpeedKmh * 1.1f, $"upgraded top {top} km/h");
         Assert.True(MathF.Abs(rig.Body.transform.position.X) < 5f, $"drifted {rig.Body.transform.position.X} m sideways");
     }
 
-    [Theory, MemberData(nameof(CarsOnBothFloors))]
-    public void FullBrakes_FromHundred_StopWithinFiftyMetres(int n, bool meshGround)
+    [Theory]
+    [MemberData(nameof(CarsOnBothFloors))]
+    [InlineData(1, false, true)] [InlineData(3, false, true)] [InlineData(5, false, true)]
+    public void FullBrakes_FromHundred_StopWithinFiftyMetres(int n, bool meshGround, bool upgraded = false)
     {
-        using var rig = new CarRig(n, meshGround: meshGround, start: new Vector3(0, 0, -150f));
+        using var rig = new CarRig(n, meshGround: meshGround, start: new Vector3(0, 0, -150f), tuning: Tuning(n, upgraded));
         rig.Settle();
         rig.Car.throttleInput = 1f;
         Assert.True(float.IsFinite(rig.Run(30f, () => rig.ForwardKmh >= 100f)));
@@ -85,11 +117,11 @@ public class CarDrivingTests(ITestOutputHelper output)
         Assert.True(float.IsFinite(t), "a car let go at 4.5 m/s never stopped");
     }
 
-    [Theory, MemberData(nameof(Cars))]
-    public void ThirtyMetreCircle_HeldAtFifty_StaysOnItsWheels(int n)
+    [Theory, MemberData(nameof(CarsStockAndUpgraded))]
+    public void ThirtyMetreCircle_HeldAtFifty_StaysOnItsWheels(int n, bool upgraded)
     {
         const float radius = 30f, target = 50f;
-        using var rig = new CarRig(n, start: new Vector3(radius, 0, 0));
+        using var rig = new CarRig(n, start: new Vector3(radius, 0, 0), tuning: Tuning(n, upgraded));
         rig.Settle();
         float minUp = 1f, minR = float.MaxValue, maxR = 0f, minV = float.MaxValue;
         float elapsed = 0f;
@@ -161,34 +193,40 @@ public class CarDrivingTests(ITestOutputHelper output)
         Assert.True(MathF.Abs(rig.Body.velocity.Y) < 0.05f);
     }
 
-    [Theory, MemberData(nameof(Cars))]
-    public void HandbrakeTurn_At70_SwingsTheTailRound_AndStaysUpright(int n)
+    [Theory, MemberData(nameof(CarsStockAndUpgraded))]
+    public void HandbrakeTurn_At70_SwingsTheTailRound_AndStaysUpright(int n, bool upgraded)
     {
-        using var rig = new CarRig(n, start: new Vector3(0, 0, -200f));
+        using var rig = new CarRig(n, start: new Vector3(0, 0, -200f), tuning: Tuning(n, upgraded));
         rig.Settle();
         rig.Car.throttleInput = 1f;
         rig.Run(30f, () => rig.ForwardKmh >= 70f);
         rig.Car.throttleInput = 0f;
         rig.Car.steerInput = 1f;
         rig.Car.handbrakeInput = 1f;
-        float minUp = 1f, slide = 0f;
+        float minUp = 1f, slide = 0f, bodySlip = 0f;
         rig.Run(2.5f, eachFrame: () =>
         {
             minUp = MathF.Min(minUp, rig.Car.transform.up.Y);
             if (rig.Car.wheels[2].GetGroundHit(out var hit)) slide = MathF.Max(slide, MathF.Abs(hit.sidewaysSlip));
+            // The angle between where the car points and where it goes.
+            var ground = rig.Body.velocity with { Y = 0f };
+            if (ground.Length() > 1.5f)
+                bodySlip = MathF.Max(bodySlip, MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(ground), rig.Car.transform.forward), -1f, 1f)) * 180f / MathF.PI);
         });
         var f = rig.Car.transform.forward;
         float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        output.WriteLine($"car {n} handbrake turn: heading {yaw:0} degrees, rear slip up to {slide:0.00}, lowest up {minUp:0.00}");
+        output.WriteLine($"car {n}{(upgraded ? " upgraded" : "")} handbrake turn: heading {yaw:0} degrees, rear slip up to {slide:0.00}, body slip up to {bodySlip:0} degrees, lowest up {minUp:0.00}");
         Assert.True(yaw > 60f, $"turned only {yaw} degrees");
-        Assert.True(slide > 0.15f, $"rear slip {slide}: the tail did not slide");
+        Assert.True(bodySlip > 6f, $"body slip {bodySlip} degrees: the car went round on rails");
+        // The upgraded tyres hold the road harder: the tail swings on less slip at the wheel.
+        Assert.True(slide > (upgraded ? 0.08f : 0.15f), $"rear slip {slide}: the tail did not slide");
         Assert.True(minUp > 0.7f, $"leaned to up.Y = {minUp}");
     }
 
-    [Theory, MemberData(nameof(Cars))]
-    public void RampJump_At70_FliesAndLandsOnItsWheels(int n)
+    [Theory, MemberData(nameof(CarsStockAndUpgraded))]
+    public void RampJump_At70_FliesAndLandsOnItsWheels(int n, bool upgraded)
     {
-        using var rig = new CarRig(n, start: new Vector3(0, 0, -120f));
+        using var rig = new CarRig(n, start: new Vector3(0, 0, -120f), tuning: Tuning(n, upgraded));
         // A 12 m ramp rising 2.4 m, its lip at z = 0, dropping straight to the ground.
         rig.World.Build(() =>
         {

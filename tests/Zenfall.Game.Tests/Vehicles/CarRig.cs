@@ -2,6 +2,7 @@ using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Hosting;
 using Zenfall.Engine.Physics;
+using Zenfall.Game.Menus.Garage;
 using Zenfall.Game.Race;
 using Zenfall.Vehicles;
 
@@ -12,7 +13,7 @@ internal sealed class CarRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public CarRig(int carNumber, float slopeDegrees = 0f, float groundSize = 9000f, float dropHeight = 0f, float yawDegrees = 0f, Vector3? start = null, bool fromTemplate = false, bool meshGround = false)
+    public CarRig(int carNumber, float slopeDegrees = 0f, float groundSize = 9000f, float dropHeight = 0f, float yawDegrees = 0f, Vector3? start = null, bool fromTemplate = false, bool meshGround = false, CarSpec? tuning = null)
     {
         VehicleSettings.ResetToStartValues();
         Folder = Directory.CreateTempSubdirectory("zenfall-cars-").FullName;
@@ -27,7 +28,7 @@ internal sealed class CarRig : IDisposable
             if (meshGround) AddMeshFloor(g, cells: 40, cellSize: 10f);
             else g.AddComponent<BoxCollider>(c => c.size = new Vector3(groundSize, 1f, groundSize));
         });
-        Car = CarTemplates.Build(World, carNumber, asTemplate: fromTemplate);
+        Car = CarTemplates.Build(World, carNumber, asTemplate: fromTemplate, tuning);
         if (fromTemplate)
         {
             Template = Car;
@@ -57,6 +58,15 @@ internal sealed class CarRig : IDisposable
                 tris[k++] = b; tris[k++] = c; tris[k++] = d;
             }
         ground.AddComponent<MeshCollider>().SetTriangles(verts, tris);
+    }
+
+    /// <summary>Car <paramref name="carNumber"/> after the five upgrades the garage sells.</summary>
+    public static CarSpec FullyUpgraded(int carNumber)
+    {
+        var car = new Zenfall.Game.Core.PlayerCar { Speed = 1f, Acceleration = 1f, Control = 1f, N2O = 1f };
+        var stock = CarStats.Of(car);
+        for (int i = 0; i < CarUpgrades.MaxUpgrades; i++) GarageMath.Upgrade(car);
+        return CarUpgrades.Tune(CarTemplates.Spec(carNumber), stock, CarStats.Of(car));
     }
 
     public string Folder { get; }

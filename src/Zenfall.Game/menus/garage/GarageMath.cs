@@ -15,6 +15,17 @@ public static class GarageMath
     /// <summary>A stat after one more upgrade: a tenth more, in single precision as the record keeps it.</summary>
     public static float Raised(float v) => v + v * 10f / 100f;
 
+    /// <summary>One upgrade of a car: its level up by one, each stat a tenth more, fully upgraded from the fifth.</summary>
+    public static void Upgrade(PlayerCar car)
+    {
+        car.UpgradeLevel += 1;
+        car.Speed = Raised(car.Speed);
+        car.Acceleration = Raised(car.Acceleration);
+        car.Control = Raised(car.Control);
+        car.N2O = Raised(car.N2O);
+        if (car.UpgradeLevel >= 5) car.isFullyUpgraded = true;
+    }
+
     /// <summary>
     /// Fills one stat's bars: the bar at index 1 shows the value, every other bar the value one
     /// upgrade on (so bar 0 of a pair is the preview behind it). The image clamps above 1.

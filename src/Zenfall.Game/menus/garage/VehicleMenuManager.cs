@@ -157,12 +157,7 @@ public class VehicleMenuManager : Component
         var store = PlayerDataController.Instance!;
         var car = SelectedCar();
         store.playerData.PlayerCash -= car.UpgradePrice;
-        car.UpgradeLevel += 1;
-        car.Speed = GarageMath.Raised(car.Speed);
-        car.Acceleration = GarageMath.Raised(car.Acceleration);
-        car.Control = GarageMath.Raised(car.Control);
-        car.N2O = GarageMath.Raised(car.N2O);
-        if (car.UpgradeLevel >= 5) car.isFullyUpgraded = true;
+        GarageMath.Upgrade(car);
         store.Save();
         menuManger?.RefreshData();
         refreshContent();

@@ -8,12 +8,13 @@ namespace Zenfall.Game.Race;
 
 /// <summary>
 /// Builds the race HUD: health top left, the clock top centre, pause top right, speed and gear
-/// bottom right, each on a backing panel with outlined text so it reads over sky and tunnel alike;
+/// bottom centre with the nitro gauge above them, each on a backing panel with outlined text so it reads over sky and tunnel alike;
 /// and the hidden result, revive, pause, loading and fade layers the race outcome uses.
 /// </summary>
 public static class RaceHud
 {
     public const float Margin = 24f;
+    public const float SpeedometerHeight = 108f;
     /// <summary>The pause, revive, result and loading screens: above the driving buttons and the mission panel.</summary>
     public const int MenuSortingOrder = 30;
     private static readonly Color Backing = Palette.Panel.WithAlpha(210);
@@ -63,7 +64,7 @@ public static class RaceHud
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
 
             // Bottom centre, between the steering keys and the pedals.
-            var speedo = UiKit.Place(root, "Speedometer", new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(250, 108));
+            var speedo = UiKit.Place(root, "Speedometer", new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(250, SpeedometerHeight));
             UiKit.Panel(speedo, Backing, blocksPointer: false);
             UiKit.Label(speedo.gameObject, "GearCaption", "GEAR", TypeScale.Caption, Palette.TextMuted,
                 Vector2.Zero, new Vector2(14, 12), new Vector2(70, 24), bold: true, outline: true);
@@ -74,6 +75,7 @@ public static class RaceHud
             UiKit.Label(speedo.gameObject, "SpeedUnit", "KM/H", TypeScale.Caption, Palette.TextMuted,
                 Vector2.One, new Vector2(-16, -8), new Vector2(150, 24), TextAnchor.MiddleRight, bold: true, outline: true);
             root.AddComponent<Speedometer>(s => { s.speedLabel = speed; s.gearLabel = gear; });
+            NitroGauge.Build(root, Margin, SpeedometerHeight);
 
             // Shown by the race outcome and the pause: over everything else on the screen, the
             // driving buttons and the mission panel included. The result screen builds into its root.
