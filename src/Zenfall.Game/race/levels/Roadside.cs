@@ -23,7 +23,7 @@ internal static class Roadside
     /// <summary>The scattered band: from a shape's own set-back to this much further out.</summary>
     public const float ScatterBand = 42f;
     /// <summary>The most scattered shapes and edge posts a level gets, whatever its road's length; long roads space them out.</summary>
-    public const int MaxScatter = 380, MaxEdgePosts = 110;
+    public const int MaxScatter = 260, MaxEdgePosts = 90;
     public const float ScatterSpacing = 7f, EdgeSpacing = 22f;
     /// <summary>Room kept between a shape and the road's edge, a piece or a camera's view, metres.</summary>
     public const float Clearance = 1.5f;
@@ -110,7 +110,7 @@ internal static class Roadside
         RoadsideShape.Boulder or RoadsideShape.SnowyRock => 2f,
         RoadsideShape.Cactus => 1.3f,
         RoadsideShape.DryBush => 1f,
-        RoadsideShape.FencePost => 2.1f,
+        // Posts, and the fence, which runs along the road and is thin across it.
         _ => 0.3f,
     };
 

@@ -52,9 +52,21 @@ internal static class RoadsideArt
         {
             // Some floors lit, so an evening street has its windows.
             var glass = (f + (int)(v * 10f)) % 3 == 0 ? look.Accent : Glass;
-            b.AddBox(new Vector3(0f, f * 3f + 1.7f, 0f), new Vector3(w + 0.08f, 1.1f, d + 0.08f), glass);
+            Band(b, f * 3f + 1.15f, f * 3f + 2.25f, w / 2f + 0.04f, d / 2f + 0.04f, glass);
         }
         b.AddBox(new Vector3(0f, h + 0.2f, 0f), new Vector3(w + 0.4f, 0.4f, d + 0.4f), Palette.Shade(wall, -0.35f));
+    }
+
+    /// <summary>A strip round the four walls of a box centred on the origin, from <paramref name="y0"/> up to <paramref name="y1"/>.</summary>
+    private static void Band(MeshBuilder b, float y0, float y1, float hx, float hz, Color colour)
+    {
+        Span<Vector3> ring = [new(-hx, 0f, -hz), new(hx, 0f, -hz), new(hx, 0f, hz), new(-hx, 0f, hz)];
+        for (int i = 0; i < 4; i++)
+        {
+            var a = ring[i];
+            var e = ring[(i + 1) % 4];
+            b.AddQuad(a with { Y = y0 }, a with { Y = y1 }, e with { Y = y1 }, e with { Y = y0 }, colour);
+        }
     }
 
     /// <summary>A pole with an arm reaching over the road's edge and a lamp under its end.</summary>
