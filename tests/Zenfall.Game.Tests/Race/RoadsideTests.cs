@@ -57,7 +57,8 @@ public sealed class RoadsideTests
                 $"{where} stands at the ramp");
             Assert.True(new Vector2(s.Position.X - 7f, s.Position.Z - 100f).Length() > LevelProps.SweeperReach + radius, $"{where} is in the sweeper's reach");
             Assert.False(MathF.Abs(s.Position.X + 30f) < 13f + radius && MathF.Abs(s.Position.Z - 300f) < 11f + radius, $"{where} stands in the water");
-            Assert.False(s.Position.X < 0f && s.Position.X > -44f && MathF.Abs(s.Position.Z - 200f) < radius, $"{where} stands in the camera's view");
+            Assert.False(s.Position.X < 0f && s.Position.X > -40f && MathF.Abs(s.Position.Z - 200f) < radius, $"{where} stands in the camera's view");
+            Assert.True(new Vector2(s.Position.X + 40f, s.Position.Z - 200f).Length() > Roadside.CameraRoom + radius, $"{where} stands at the camera");
         }
         // Edge posts stand on the road's line, either side, facing away from it.
         Assert.All(edge, s => Assert.Equal(6f + Roadside.EdgeOffset, MathF.Abs(s.Position.X), 0.01f));

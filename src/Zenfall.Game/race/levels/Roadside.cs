@@ -28,6 +28,8 @@ internal static class Roadside
     /// <summary>Room kept between a shape and the road's edge, a piece or a camera's view, metres.</summary>
     public const float Clearance = 1.5f;
     public const int MaxMeshes = 3;
+    /// <summary>How far round a fixed camera nothing stands, metres.</summary>
+    public const float CameraRoom = 12f;
     private static readonly float[] Sides = [-1f, 1f];
 
     public static void Build(SceneObject root, LevelData data, EnvironmentLook look)
@@ -198,7 +200,8 @@ internal static class Roadside
 
         private void Sight(Vector3 from, Vector3 to)
         {
-            _circles.Add((from, 4f));
+            // Room round the camera too: a wide lens sees what stands beside it, not only what is ahead.
+            _circles.Add((from, CameraRoom));
             _sights.Add((from, to));
         }
 
