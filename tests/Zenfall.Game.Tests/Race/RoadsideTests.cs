@@ -101,4 +101,23 @@ public sealed class RoadsideTests
         // No colliders: the dressing changes nothing of the driving.
         Assert.All(roadside, f => Assert.Empty(f.gameObject.GetComponents<Engine.Physics.Collider>()));
     }
+
+    [Fact]
+    public void TheNavigationBake_ReadsTheLevelsMeshes_ButNotTheDressing()
+    {
+        using var race = new RaceWorld();
+        Level built = null!;
+        race.World.Build(() =>
+        {
+            built = LevelBuilder.Build(race.World, Yard(), LevelBuilder.Materials.Default(), look: EnvironmentLook.City);
+            built.gameObject.AddComponent<Engine.Navigation.NavMeshSurface>();
+        });
+        built.gameObject.SetActive(true);
+        var roadside = built.gameObject.GetComponentsInChildren<MeshFilter>().Where(f => f.gameObject.name.StartsWith("Roadside")).ToList();
+        Assert.NotEmpty(roadside);
+
+        int withDressing = Engine.Navigation.NavMeshBuilder.CollectTriangles(race.World).Count;
+        foreach (var f in roadside) f.gameObject.SetActive(false);
+        Assert.Equal(Engine.Navigation.NavMeshBuilder.CollectTriangles(race.World).Count, withDressing);
+    }
 }

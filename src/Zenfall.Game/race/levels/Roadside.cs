@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zenfall.Engine;
+using Zenfall.Engine.Navigation;
 using Zenfall.Engine.Rendering;
 using static Zenfall.Game.Race.Levels.LevelBuilder;
 
@@ -12,9 +13,10 @@ internal readonly record struct RoadsideSpot(RoadsideShape Shape, Vector3 Positi
 /// A level's roadside dressing in its environment's shapes: posts at even spacing along both
 /// edges of every road, and trees, rocks or buildings scattered back from it, denser near the
 /// road. Nothing stands on a road, on or around a piece the player meets, in front of a fixed
-/// camera or near a ramp (its camera watches from the side). Decoration only: no colliders, so
-/// the driving, the computer's cars and the navigation mesh are what they are without it. Drawn as
-/// a few meshes, cut along the road, so what is behind the camera is culled.
+/// camera or near a ramp (its camera watches from the side). Decoration only: no colliders and
+/// kept out of the navigation bake, so the driving, the computer's cars and the navigation mesh
+/// are what they are without it. Drawn as a few meshes, cut along the road, so what is behind the
+/// camera is culled.
 /// </summary>
 internal static class Roadside
 {
@@ -51,6 +53,8 @@ internal static class Roadside
             var o = Child(root, $"Roadside{m + 1}", Vector3.Zero, Quaternion.Identity);
             o.AddComponent<MeshFilter>(f => f.mesh = b.ToMesh($"Roadside{m + 1}"));
             o.AddComponent<MeshRenderer>(r => r.sharedMaterial = material);
+            // Out of the navigation bake, which reads the level's meshes: the computer's cars drive as if it were not there.
+            o.AddComponent<NavMeshSurface>(n => n.enabled = false);
         }
     }
 
