@@ -25,6 +25,8 @@ public sealed record RacePlan
     /// <summary>Hold the race behind the story camera and the mission panel until the player starts it.</summary>
     public bool Held { get; init; } = true;
     public bool Weather { get; init; } = true;
+    /// <summary>The environment the level is dressed in: its skies, light, fog, ground and roadside.</summary>
+    public EnvironmentLook Look { get; init; } = EnvironmentLook.City;
 }
 
 /// <summary>
@@ -43,14 +45,6 @@ public static class RaceScene
     /// <summary>The level the "Race" scene builds.</summary>
     public static LevelData Level { get; set; } = TrialTrack.Level;
 
-    public static readonly SkyGradient[] Skies =
-    [
-        new() { top = new Color(64, 118, 200), horizon = new Color(200, 216, 232), bottom = new Color(130, 136, 130),
-                sunDirection = Vector3.Normalize(new Vector3(0.5f, 0.4f, 0.75f)), sunColor = new Color(255, 232, 190) },
-        new() { top = new Color(52, 70, 130), horizon = new Color(238, 178, 128), bottom = new Color(110, 100, 96),
-                sunDirection = Vector3.Normalize(new Vector3(-0.6f, 0.12f, 0.8f)), sunColor = new Color(255, 196, 140), glowStrength = 0.8f },
-    ];
-
     public static void Build(World world)
     {
         MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
@@ -62,17 +56,19 @@ public static class RaceScene
     /// <summary>Builds the race of <paramref name="plan"/> in the current mode and level, yielding its progress.</summary>
     public static IEnumerable<float> Steps(World world, RacePlan plan)
     {
+        var look = plan.Look;
         var settings = new SceneObject(world, "RenderSettings").AddComponent<RenderSettings>(s =>
         {
-            s.ambientSkyColor = new Color(110, 128, 164);
-            s.ambientGroundColor = new Color(80, 72, 60);
-            s.fogStart = 90f;
-            s.fogEnd = 420f;
+            s.sky = look.Skies[0];
+            s.ambientSkyColor = look.AmbientSky;
+            s.ambientGroundColor = look.AmbientGround;
+            s.fogStart = look.FogStart;
+            s.fogEnd = look.FogEnd;
         });
         var key = new SceneObject(world, "KeyLight");
-        key.transform.position = new Vector3(-40f, 60f, -60f);
+        key.transform.position = look.KeyFrom;
         key.transform.LookAt(Vector3.Zero);
-        key.AddComponent<Light>(l => { l.color = new Color(255, 238, 206); l.intensity = 0.85f; });
+        key.AddComponent<Light>(l => { l.color = look.KeyColor; l.intensity = look.KeyIntensity; });
 
         // Every sliding tyre of the race, the player's and the computer's, marks one shared mesh.
         var marks = new SceneObject(world, "Skidmarks");
@@ -81,7 +77,7 @@ public static class RaceScene
 
         // A level file's computer-driven cars are built with it.
         LevelOpponents.UseInLevels();
-        var level = LevelBuilder.Build(world, plan.Level, LevelBuilder.Materials.Default());
+        var level = LevelBuilder.Build(world, plan.Level, LevelBuilder.Materials.Default(), look: look);
         if (plan.Level.FreeDrive || plan.Level.Opponents.Length > 0)
         {
             // The computer's cars find their way on a navigation mesh, baked while the scene loads
@@ -104,7 +100,7 @@ public static class RaceScene
         {
             m.Levels = numbered;
             m.freeModeLevel = freeMaps;
-            m.skyMats = Skies;
+            m.skyMats = look.Skies;
             m.renderSettings = settings;
             m.greenCheckPointMaterial = CheckpointArt.NextMaterial();
         });

@@ -9,7 +9,8 @@ namespace Zenfall.Game.Scenes;
 
 /// <summary>
 /// The gameplay scene: the race on the level the menus chose (a numbered level, or the free-drive
-/// map whose turn it is), with the car chosen in the garage. It builds in steps, so a background
+/// map whose turn it is), with the car chosen in the garage, dressed as the chosen environment (one
+/// the player owns). It builds in steps, so a background
 /// load reports its progress. A level file that is missing or broken is logged and the game goes
 /// back to the menu; nothing of the player's progress is touched.
 /// </summary>
@@ -28,7 +29,8 @@ public static class LevelsScene
             yield break;
         }
         yield return 0.05f;
-        foreach (var step in RaceScene.Steps(world, new RacePlan { Level = level })) yield return 0.05f + 0.95f * step;
+        var look = EnvironmentLook.For(PlayerDataController.Instance?.playerData);
+        foreach (var step in RaceScene.Steps(world, new RacePlan { Level = level, Look = look })) yield return 0.05f + 0.95f * step;
     }
 
     /// <summary>

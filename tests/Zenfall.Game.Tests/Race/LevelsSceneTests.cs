@@ -119,7 +119,7 @@ public sealed class LevelsSceneTests : IDisposable
             var map = manager.freeModeLevel[index];
             Assert.True(map.gameObject.activeSelf, $"map {index}");
             Assert.Equal($"Level1", map.name);
-            Assert.Same(RaceScene.Skies[sky], world.FindObjectOfType<Engine.Rendering.RenderSettings>()!.sky);
+            Assert.Same(EnvironmentLook.City.Skies[sky], world.FindObjectOfType<Engine.Rendering.RenderSettings>()!.sky);
             var car = world.FindWithTag(PlayerVehicleManager.PlayerMainTag)!;
             Assert.Equal(index * 5f, car.transform.position.X, 0.1f);
             Assert.True(MConstants.isGameStarted);

@@ -25,11 +25,10 @@ internal static class LevelBounds
     /// <summary>How far the grass runs on outside the wall, under the hills, metres.</summary>
     public const float Apron = 420f;
     private const float RockStep = 7f, HillStep = 75f;
-    private static readonly Color Rock = new(128, 120, 108), RockDark = new(98, 92, 84), Apron0 = new(86, 116, 62);
-    private static readonly Color HillLow = new(78, 108, 64), HillHigh = new(132, 140, 110), Snow = new(226, 230, 232);
+    private static readonly Color Snow = new(226, 230, 232);
 
-    /// <summary>Walls round the rectangle <paramref name="min"/>..<paramref name="max"/> (x, z) and the scenery beyond.</summary>
-    public static WorldBounds Build(SceneObject root, Vector2 min, Vector2 max)
+    /// <summary>Walls round the rectangle <paramref name="min"/>..<paramref name="max"/> (x, z) and the scenery beyond, in the environment's colours.</summary>
+    public static WorldBounds Build(SceneObject root, Vector2 min, Vector2 max, EnvironmentLook look)
     {
         var edge = Child(root, "WorldEdge", Vector3.Zero, Quaternion.Identity);
         // Scenery, not road: the computer's cars plan their way on the ground inside.
@@ -43,14 +42,14 @@ internal static class LevelBounds
         Barrier(edge, "EdgeEast", new Vector3(max.X - Thickness / 2f, 0f, centre.Y), new Vector3(Thickness, 0f, size.Y));
         Barrier(edge, "EdgeWest", new Vector3(min.X + Thickness / 2f, 0f, centre.Y), new Vector3(Thickness, 0f, size.Y));
 
-        var look = new MeshBuilder();
+        var mesh = new MeshBuilder();
         int seed = 0;
-        Side(look, new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), new Vector2(0f, 1f), ref seed);
-        Side(look, new Vector2(max.X, max.Y), new Vector2(max.X, min.Y), new Vector2(1f, 0f), ref seed);
-        Side(look, new Vector2(max.X, min.Y), new Vector2(min.X, min.Y), new Vector2(0f, -1f), ref seed);
-        Side(look, new Vector2(min.X, min.Y), new Vector2(min.X, max.Y), new Vector2(-1f, 0f), ref seed);
-        ApronAround(look, min, max);
-        edge.AddComponent<MeshFilter>(f => f.mesh = look.ToMesh("WorldEdge"));
+        Side(mesh, look, new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), new Vector2(0f, 1f), ref seed);
+        Side(mesh, look, new Vector2(max.X, max.Y), new Vector2(max.X, min.Y), new Vector2(1f, 0f), ref seed);
+        Side(mesh, look, new Vector2(max.X, min.Y), new Vector2(min.X, min.Y), new Vector2(0f, -1f), ref seed);
+        Side(mesh, look, new Vector2(min.X, min.Y), new Vector2(min.X, max.Y), new Vector2(-1f, 0f), ref seed);
+        ApronAround(mesh, min, max, MeshBuilder.Shade(look.GroundB, 0.92f));
+        edge.AddComponent<MeshFilter>(f => f.mesh = mesh.ToMesh("WorldEdge"));
         edge.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material("WorldEdge"));
 
         var inner = Thickness;
@@ -74,7 +73,7 @@ internal static class LevelBounds
     }
 
     /// <summary>Rocks along one side from <paramref name="a"/> to <paramref name="b"/>, and hills beyond it, <paramref name="outward"/> away from the ground.</summary>
-    private static void Side(MeshBuilder mesh, Vector2 a, Vector2 b, Vector2 outward, ref int seed)
+    private static void Side(MeshBuilder mesh, EnvironmentLook look, Vector2 a, Vector2 b, Vector2 outward, ref int seed)
     {
         var along = b - a;
         float length = along.Length();
@@ -93,7 +92,7 @@ internal static class LevelBounds
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (Noise(seed, 10) - 0.5f) * 0.2f);
             var at = new Vector3(p.X, h / 2f - 0.3f, p.Y) - out3 * (Thickness / 2f - 0.5f);
             using (mesh.With(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * lean))
-                mesh.AddBox(Vector3.Zero, new Vector3(d, h, w), i % 3 == 0 ? RockDark : MeshBuilder.Shade(Rock, 0.9f + Noise(seed, 5) * 0.2f));
+                mesh.AddBox(Vector3.Zero, new Vector3(d, h, w), MeshBuilder.Shade(look.RockColor, i % 3 == 0 ? 0.76f : 0.9f + Noise(seed, 5) * 0.2f));
             seed++;
         }
 
@@ -105,34 +104,35 @@ internal static class LevelBounds
             float radius = 45f + Noise(seed, 7) * 40f;
             float height = 22f + Noise(seed, 8) * 48f;
             var at = new Vector3(p.X, -1f, p.Y) + out3 * (radius * 0.55f + 30f + Noise(seed, 9) * 60f);
-            Hill(mesh, at, radius, height, snowy: height > 62f);
+            Hill(mesh, at, radius, height, look.HillColor, snowy: height > 62f);
             seed++;
         }
     }
 
-    private static void Hill(MeshBuilder mesh, Vector3 at, float radius, float height, bool snowy)
+    private static void Hill(MeshBuilder mesh, Vector3 at, float radius, float height, Color colour, bool snowy)
     {
+        Color low = MeshBuilder.Shade(colour, 0.85f), high = MeshBuilder.Shade(colour, 1.15f);
         // A blunt cone of seven sides, about the vertical: the lathe turns about Z, so stand it up.
         Span<Vector2> profile = [new(0f, radius), new(height * 0.55f, radius * 0.55f), new(height, radius * 0.12f), new(height + 0.01f, 0f)];
         using (mesh.With(at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f)))
             mesh.AddLathe(profile, 7, (ring, _) => ring switch
             {
-                0 => HillLow,
-                1 => snowy ? HillHigh : MeshBuilder.Shade(HillHigh, 0.9f),
-                _ => snowy ? Snow : HillHigh,
+                0 => low,
+                1 => snowy ? high : colour,
+                _ => snowy ? Snow : high,
             });
     }
 
     /// <summary>Grass on past the wall, under the hills, a little below the ground so the two never fight.</summary>
-    private static void ApronAround(MeshBuilder mesh, Vector2 min, Vector2 max)
+    private static void ApronAround(MeshBuilder mesh, Vector2 min, Vector2 max, Color apron)
     {
         const float y = -0.05f;
         Vector3 P(float x, float z) => new(x, y, z);
         float x0 = min.X - Apron, x1 = max.X + Apron, z0 = min.Y - Apron, z1 = max.Y + Apron;
-        mesh.AddQuad(P(x0, max.Y), P(x0, z1), P(x1, z1), P(x1, max.Y), Apron0);
-        mesh.AddQuad(P(x0, z0), P(x0, min.Y), P(x1, min.Y), P(x1, z0), Apron0);
-        mesh.AddQuad(P(x0, min.Y), P(x0, max.Y), P(min.X, max.Y), P(min.X, min.Y), Apron0);
-        mesh.AddQuad(P(max.X, min.Y), P(max.X, max.Y), P(x1, max.Y), P(x1, min.Y), Apron0);
+        mesh.AddQuad(P(x0, max.Y), P(x0, z1), P(x1, z1), P(x1, max.Y), apron);
+        mesh.AddQuad(P(x0, z0), P(x0, min.Y), P(x1, min.Y), P(x1, z0), apron);
+        mesh.AddQuad(P(x0, min.Y), P(x0, max.Y), P(min.X, max.Y), P(min.X, min.Y), apron);
+        mesh.AddQuad(P(max.X, min.Y), P(max.X, max.Y), P(x1, max.Y), P(x1, min.Y), apron);
     }
 
     /// <summary>A fixed pseudo-random number in 0..1 for the piece <paramref name="i"/>: the same map always looks the same.</summary>

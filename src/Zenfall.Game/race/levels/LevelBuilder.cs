@@ -11,13 +11,13 @@ namespace Zenfall.Game.Race.Levels;
 /// tagged "Land", the road, the spawn marker, the cameras and the chain of checkpoint gates whose
 /// last gate is the finish (or a lap race's checker and finish line), with the level's obstacles,
 /// health kits, crates, ramps, barriers, water, moving props, tutorial points and opponents'
-/// start markers. Call it inside a scene builder or <see cref="World.Build"/>.
+/// start markers, dressed beside the road in the colours and shapes of its environment's look.
+/// Call it inside a scene builder or <see cref="World.Build"/>.
 /// </summary>
 public static class LevelBuilder
 {
     public const float GroundMargin = 150f;
-    private static readonly Color GrassA = new(104, 140, 72), GrassB = new(92, 126, 66);
-    private static readonly Color Asphalt = new(74, 76, 84), Paint = new(236, 236, 232), Kerb = new(206, 52, 44);
+    private static readonly Color Paint = new(236, 236, 232);
 
     /// <summary>The shared looks of a scene's gates.</summary>
     public sealed record Materials(Material Waiting, Material Road, Material Ground)
@@ -25,14 +25,16 @@ public static class LevelBuilder
         public static Materials Default() => new(CheckpointArt.WaitingMaterial(), new Material("Road"), new Material("Ground"));
     }
 
-    public static Level Build(World world, LevelData data, Materials materials, Transform? parent = null)
+    /// <param name="look">The environment's look; the first environment's when not given.</param>
+    public static Level Build(World world, LevelData data, Materials materials, Transform? parent = null, EnvironmentLook? look = null)
     {
+        look ??= EnvironmentLook.City;
         var root = new SceneObject(world, $"Level{data.Number}");
         root.transform.SetParent(parent, worldPositionStays: false);
         root.SetActive(false);
 
-        var (min, max) = Ground(root, data, materials);
-        LevelBounds.Build(root, min, max);
+        var (min, max) = Ground(root, data, materials, look);
+        LevelBounds.Build(root, min, max, look);
 
         var spawn = Child(root, "Spawn", data.Spawn.Point, data.Spawn.Heading);
         var story = data.StoryCamera is { } s ? FixedCamera(root, "StoryCamera", s) : null;
@@ -41,6 +43,7 @@ public static class LevelBuilder
         LevelPieces.Build(root, data, materials.Waiting);
         LevelStructures.Build(root, data);
         LevelProps.Build(root, data);
+        Roadside.Build(root, data, look);
         Opponents(root, data);
 
         return root.AddComponent<Level>(l =>
@@ -113,7 +116,7 @@ public static class LevelBuilder
     }
 
     /// <summary>The ground slab and the road on it; returns the slab's corners (x, z).</summary>
-    private static (Vector2 min, Vector2 max) Ground(SceneObject root, LevelData data, Materials materials)
+    private static (Vector2 min, Vector2 max) Ground(SceneObject root, LevelData data, Materials materials, EnvironmentLook look)
     {
         var points = data.RoadPoints.Append(data.Spawn.Point).Concat(data.Checkpoints.Select(c => c.Point))
             .Concat(LevelPieces.Points(data)).Concat(LevelStructures.Points(data)).Concat(LevelProps.Points(data))
@@ -129,7 +132,7 @@ public static class LevelBuilder
         ground.AddComponent<BoxCollider>(c => { c.size = new Vector3(size.X, 1f, size.Y); c.center = new Vector3(centre.X, -0.5f, centre.Z); });
         int cellsX = Math.Clamp((int)(size.X / 12f), 1, 60), cellsZ = Math.Clamp((int)(size.Y / 12f), 1, 60);
         var grass = new MeshBuilder().AddPlaneGrid(new Vector3(centre.X, 0f, centre.Z), size, cellsX, cellsZ,
-            p => ((int)MathF.Floor(p.X / 12f) + (int)MathF.Floor(p.Z / 12f)) % 2 == 0 ? GrassA : GrassB);
+            p => ((int)MathF.Floor(p.X / 12f) + (int)MathF.Floor(p.Z / 12f)) % 2 == 0 ? look.GroundA : look.GroundB);
         ground.AddComponent<MeshFilter>(f => f.mesh = grass.ToMesh("Ground"));
         ground.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Ground);
 
@@ -137,7 +140,7 @@ public static class LevelBuilder
         var lines = data.Branches.Prepend(data.Road).Where(l => l.Length >= 2).ToList();
         if (lines.Count == 0) return corners;
         var b = new MeshBuilder();
-        foreach (var line in lines) Road(b, line.Select(LevelVectors.ToVector).ToList(), data.RoadWidth);
+        foreach (var line in lines) Road(b, line.Select(LevelVectors.ToVector).ToList(), data.RoadWidth, look);
         var road = Child(root, "Road", Vector3.Zero, Quaternion.Identity);
         road.AddComponent<MeshFilter>(f => f.mesh = b.ToMesh("Road"));
         road.AddComponent<MeshRenderer>(r => r.sharedMaterial = materials.Road);
@@ -145,8 +148,9 @@ public static class LevelBuilder
     }
 
     /// <summary>Strips between the centre-line points with striped kerbs and a dashed middle line, and round joints at the bends.</summary>
-    private static void Road(MeshBuilder b, List<Vector3> line, float width)
+    private static void Road(MeshBuilder b, List<Vector3> line, float width, EnvironmentLook look)
     {
+        var asphalt = look.Asphalt;
         float hw = width / 2f;
         for (int i = 0; i + 1 < line.Count; i++)
         {
@@ -157,13 +161,13 @@ public static class LevelBuilder
             if (length < 0.01f) continue;
             var f = along / length;
             var r = Vector3.Cross(Vector3.UnitY, f);
-            Strip(b, p0, p1, r, -hw, hw, Asphalt);
+            Strip(b, p0, p1, r, -hw, hw, asphalt);
             int pieces = Math.Max(1, (int)(length / 3f));
             for (int k = 0; k < pieces; k++)
             {
                 var a = p0 + along * (k / (float)pieces) + Vector3.UnitY * 0.01f;
                 var e = p0 + along * ((k + 1) / (float)pieces) + Vector3.UnitY * 0.01f;
-                var kerb = k % 2 == 0 ? Kerb : Paint;
+                var kerb = k % 2 == 0 ? look.Kerb : Paint;
                 Strip(b, a, e, r, -hw, -hw + 0.6f, kerb);
                 Strip(b, a, e, r, hw - 0.6f, hw, kerb);
                 if (k % 2 == 0) Strip(b, a, e, r, -0.15f, 0.15f, Paint);
@@ -177,7 +181,7 @@ public static class LevelBuilder
             for (int k = 0; k < fan; k++)
             {
                 float a0 = MathF.Tau * k / fan, a1 = MathF.Tau * (k + 1) / fan;
-                b.AddTriangle(c, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * hw, c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * hw, Asphalt);
+                b.AddTriangle(c, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * hw, c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * hw, asphalt);
             }
         }
     }
