@@ -107,11 +107,18 @@ public sealed class AutopilotTests : IDisposable
     [InlineData(15, 3)]
     public void TheAutopilot_TimesTheSwings_InAnotherCar(int number, int car) => WinLevel(number, car);
 
-    private void WinLevel(int number, int? car, bool upgraded = false)
+    /// <summary>The rivals' top speed grows with the player's rank: a seasoned player still wins a clean race.</summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void TheAutopilot_StillWinsALapRace_AgainstTheRivalsOfAHighRank(int number) => WinLevel(number, car: null, rank: 10);
+
+    private void WinLevel(int number, int? car, bool upgraded = false, int rank = 1)
     {
         var world = _game.Boot();
         var record = PlayerDataController.Instance!.playerData;
         if (car is int n) record.CurrentSelectedVehicle = n;
+        record.Rank = rank;
         if (upgraded)
             for (int i = 0; i < CarUpgrades.MaxUpgrades; i++) GarageMath.Upgrade(record.CarsList[record.CurrentSelectedVehicle - 1]);
         MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
