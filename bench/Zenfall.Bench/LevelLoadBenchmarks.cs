@@ -9,7 +9,8 @@ using Zenfall.Game.Race.Levels;
 
 /// <summary>
 /// What loading a level costs before its first frame: reading and checking its file, and building
-/// its objects, meshes and colliders (the last level, the busiest; the first free map, the largest).
+/// its objects, meshes and colliders (the last level, the busiest; the first free map, the largest;
+/// the long lap race), and for a map with computer-driven cars the navigation bake they drive on.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelLoadBenchmarks
@@ -19,7 +20,7 @@ public class LevelLoadBenchmarks
     private HeadlessHost _host = null!;
     private LevelData _level = null!;
 
-    [Params("level-15.json", "free-1.json")]
+    [Params("level-15.json", "free-1.json", "level-12.json")]
     public string File { get; set; } = "";
 
     private string Path => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "levels", File);
@@ -51,5 +52,17 @@ public class LevelLoadBenchmarks
         _world.Destroy(level.gameObject);
         _host.RunFrame();
         return level;
+    }
+
+    [Benchmark]
+    public int BuildAndBakeNavigation()
+    {
+        Level level = null!;
+        _world.Build(() => level = LevelBuilder.Build(_world, _level, LevelBuilder.Materials.Default()));
+        level.gameObject.SetActive(true);
+        int polygons = Zenfall.Game.Opponents.LevelOpponents.BakeNavigation(_world, level.gameObject).mesh.polygonCount;
+        _world.Destroy(level.gameObject);
+        _host.RunFrame();
+        return polygons;
     }
 }
