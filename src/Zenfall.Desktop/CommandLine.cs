@@ -30,6 +30,8 @@ public sealed record Options
     public bool FreeDrive { get; init; }
     /// <summary>The autopilot drives every race.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>Print the run's frame figures as one JSON line at exit.</summary>
+    public bool Stats { get; init; }
 
     /// <summary>Whether the run goes straight into a race.</summary>
     public bool Race => Level != null || FreeDrive;
@@ -48,7 +50,7 @@ public static class CommandLine
         Usage:
           zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
                   [--scene NAME] [--level N | --mode free] [--car N] [--autopilot] [--opponents N]
-                  [--weather clear|rain] [--photo]
+                  [--weather clear|rain] [--photo] [--stats]
           zenfall save show [--data-dir DIR]
 
         Options:
@@ -65,6 +67,7 @@ public static class CommandLine
           --weather W      clear or rain, instead of rolling the weather
           --photo          photo mode: P freezes, R resumes, S saves a picture at 4x the window
           --opponents N    start N computer-driven cars, 0 to 8, round the player in the sandbox
+          --stats          at exit, print the frame figures (speed, frame times, allocation) as JSON
           --help           show this text
 
         save show prints the saved progress as one JSON object and changes nothing.
@@ -108,7 +111,7 @@ public static class CommandLine
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
             bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
-                or "--level" or "--mode" or "--autopilot";
+                or "--level" or "--mode" or "--autopilot" or "--stats";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -124,6 +127,10 @@ public static class CommandLine
                 case "--autopilot":
                     if (inlineValue != null) return Fail("--autopilot takes no value");
                     options = options with { Autopilot = true };
+                    break;
+                case "--stats":
+                    if (inlineValue != null) return Fail("--stats takes no value");
+                    options = options with { Stats = true };
                     break;
                 case "--data-dir":
                 case "--frames":
@@ -214,7 +221,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
-        or "--level" or "--mode" or "--autopilot";
+        or "--level" or "--mode" or "--autopilot" or "--stats";
 
     /// <summary>How many cars the garage holds.</summary>
     public const int MaxCar = 5;

@@ -128,6 +128,8 @@ public static class ZenfallProgram
                 world.App.UrlOpener = new SystemUrlOpener(log);
                 host = window;
             }
+            var stats = options.Stats ? new StatsFrameHost(host) : null;
+            if (stats != null) host = stats;
 
             log.Info($"Data folder {options.DataDir}");
             GameScenes.Register(world);
@@ -156,10 +158,10 @@ public static class ZenfallProgram
                     return ExitCode.ScriptFailed;
                 }
                 // A script that ends without quitting leaves a window open for the player.
-                if (result.End != ScriptEnd.Finished || options.Headless) return ExitCode.Ok;
+                if (result.End != ScriptEnd.Finished || options.Headless) return PrintStats(stats, stdout, ExitCode.Ok);
             }
             while (host.StepFrame()) { }
-            return ExitCode.Ok;
+            return PrintStats(stats, stdout, ExitCode.Ok);
         }
         catch (Exception e)
         {
@@ -171,6 +173,15 @@ public static class ZenfallProgram
         {
             window?.Dispose();
         }
+    }
+
+    /// <summary>The frame figures of a run that asked for them; a failed run prints none.</summary>
+    private static int PrintStats(StatsFrameHost? stats, TextWriter stdout, int exitCode)
+    {
+        if (stats == null) return exitCode;
+        stats.Stats.Stop();
+        stdout.WriteLine(stats.Stats.Json(window: stats.DrawsFrames));
+        return exitCode;
     }
 
     /// <summary>The photo keys, on an object that lasts the whole run. Only in photo mode: S is also the brake.</summary>

@@ -34,6 +34,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            gameObject?.World.NoteChange();
             if (gameObject != null) RefreshState();
         }
     }

@@ -31,7 +31,12 @@ public sealed class SceneObject
     /// <summary>Part of a template: never awake, never updated, only copied.</summary>
     public bool IsTemplate => _isTemplateRoot || (transform.parent?.gameObject.IsTemplate ?? false);
     /// <summary>Built by a scene that is still loading in the background; not in play yet.</summary>
-    internal bool IsStaged { get; set; }
+    internal bool IsStaged
+    {
+        get => _isStaged;
+        set { _isStaged = value; World.NoteChange(); }
+    }
+    private bool _isStaged;
     public bool IsDestroyed { get; internal set; }
     /// <summary>Set once the object was handed to <see cref="World.Destroy(SceneObject)"/>.</summary>
     public bool IsDestroying { get; internal set; }
@@ -53,6 +58,8 @@ public sealed class SceneObject
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy { get; private set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The same list, walked without boxing an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool CompareTag(string t) => tag == t;
 
@@ -93,6 +100,7 @@ public sealed class SceneObject
         if (active != activeInHierarchy)
         {
             activeInHierarchy = active;
+            World.NoteChange();
             changed.Add(this);
         }
         foreach (var child in transform.children) child.gameObject.UpdateActiveFlags(changed);
@@ -119,10 +127,15 @@ public sealed class SceneObject
         if (c.gameObject != null) throw new InvalidOperationException("a component belongs to one object");
         c.Bind(this);
         _components.Add(c);
+        World.NoteChange();
         World.OnComponentAdded(c);
     }
 
-    internal void Detach(Component c) => _components.Remove(c);
+    internal void Detach(Component c)
+    {
+        _components.Remove(c);
+        World.NoteChange();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -127,6 +127,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        gameObject.World.NoteChange();
 
         if (worldPositionStays)
         {
@@ -159,6 +160,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        gameObject.World.NoteChange();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -21,6 +21,8 @@ public sealed class World
     private int _deferDepth;
     private double _time, _realTime;
     private bool _needsCompaction;
+    private int _changes;
+    private readonly TypeFinds _finds = new();
     private IAnalyticsService _analytics = new MemoryAnalytics();
 
     public World(string persistentDataPath, Log? log = null, int? randomSeed = null)
@@ -62,6 +64,14 @@ public sealed class World
 
     /// <summary>How far scaled time is from the last fixed step towards the next, 0 to 1: the renderer's blend between physics poses.</summary>
     public float FixedStepFraction => Math.Clamp((Clock.Time - Clock.FixedTime) / Clock.FixedDeltaTime, 0f, 1f);
+
+    /// <summary>
+    /// Moves on whenever an object or a component comes or goes, is enabled or disabled, shown or
+    /// hidden, or moves to another parent: what was found in the world holds while it stands still.
+    /// </summary>
+    public int Changes => _changes;
+
+    internal void NoteChange() => _changes = unchecked(_changes + 1);
 
     /// <summary>Every live object, active or not, outside templates and scenes still loading.</summary>
     public IEnumerable<SceneObject> Objects => _objects.Where(o => !o.IsDestroyed && !o.IsTemplate && !o.IsStaged);
@@ -191,6 +201,7 @@ public sealed class World
 
     internal void Register(SceneObject o)
     {
+        NoteChange();
         o.scene = Scenes.ObjectSceneName;
         if (Scenes.IsStaging) { o.IsStaged = true; Scenes.Stage(o); }
         _objects.Add(o);
@@ -411,6 +422,7 @@ public sealed class World
         obj.MarkInactiveForDestroy();
         obj.IsDestroyed = true;
         _needsCompaction = true;
+        NoteChange();
     }
 
     private void TearDown(Component comp)
@@ -423,6 +435,7 @@ public sealed class World
         comp.IsDestroyed = true;
         comp.gameObject.Detach(comp);
         _needsCompaction = true;
+        NoteChange();
     }
 
     private void Compact()
@@ -479,10 +492,15 @@ public sealed class World
     /// <summary>The first enabled component of type T on an active object.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in Objects)
+        if (!includeInactive)
         {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            foreach (var c in o.Components)
+            var all = ObjectsOfType<T>();
+            return all.Count > 0 ? all[0] : null;
+        }
+        foreach (var o in _objects)
+        {
+            if (!Searched(o, includeInactive)) continue;
+            foreach (var c in o.ComponentList)
                 if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) return t;
         }
         return null;
@@ -491,12 +509,34 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in Objects)
-        {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) list.Add(t);
-        }
+        Collect(list, includeInactive);
         return list;
     }
+
+    /// <summary>
+    /// The enabled components of type T on active objects, as <see cref="FindObjectsOfType{T}"/>
+    /// finds them, kept until the world <see cref="Changes"/>: per-frame code reads it without a
+    /// search. After a change of the world the next call gives a new list; the old one stays as it was.
+    /// </summary>
+    public Found<T> ObjectsOfType<T>() where T : class
+    {
+        if (_finds.TryGet<T>(_changes, out var kept)) return new Found<T>(kept);
+        var list = _finds.Refill<T>(_changes);
+        Collect(list, includeInactive: false);
+        return new Found<T>(list);
+    }
+
+    private void Collect<T>(List<T> list, bool includeInactive) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (!Searched(o, includeInactive)) continue;
+            foreach (var c in o.ComponentList)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) list.Add(t);
+        }
+    }
+
+    // An object active in the hierarchy is never a template nor staged, so the cheap test goes first.
+    private static bool Searched(SceneObject o, bool includeInactive) =>
+        !o.IsDestroyed && (includeInactive ? !o.IsTemplate && !o.IsStaged : o.activeInHierarchy);
 }

@@ -122,16 +122,30 @@ public sealed class Camera : Component
     /// <summary>The enabled cameras on active objects, in drawing order (lowest depth first; ties keep scene order).</summary>
     public static List<Camera> AllInDrawOrder(World world)
     {
-        var list = world.FindObjectsOfType<Camera>();
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        var list = new List<Camera>();
+        AllInDrawOrder(world, list);
+        return list;
     }
 
-    /// <summary>The highest-depth enabled camera that covers the whole screen, or null.</summary>
+    /// <summary>The same, into a list the caller keeps (per-frame code allocates nothing).</summary>
+    public static void AllInDrawOrder(World world, List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in world.ObjectsOfType<Camera>())
+        {
+            // An insertion sort is stable and the list is a handful long.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].depth > c.depth) at--;
+            into.Insert(at, c);
+        }
+    }
+
+    /// <summary>The highest-depth enabled camera that covers the whole screen (the later one in scene order on a tie), or null.</summary>
     public static Camera? FindMain(World world)
     {
         Camera? main = null;
-        foreach (var c in AllInDrawOrder(world))
-            if (c.coversScreen) main = c;
+        foreach (var c in world.ObjectsOfType<Camera>())
+            if (c.coversScreen && (main == null || c.depth >= main.depth)) main = c;
         return main;
     }
 }

@@ -14,6 +14,7 @@ internal sealed class Visibility
     private static readonly ConcurrentDictionary<Type, bool> Listens = new();
     private readonly List<Component> _watched = new();
     private readonly List<Frustum> _frustums = new();
+    private Component[] _walk = Array.Empty<Component>();
 
     /// <summary>Whether the component's type overrides OnBecameVisible or OnBecameInvisible.</summary>
     internal static bool IsListener(Component c) => Listens.GetOrAdd(c.GetType(), static t =>
@@ -33,12 +34,16 @@ internal sealed class Visibility
         if (_watched.Count == 0) return;
         _watched.RemoveAll(c => c.IsDestroyed);
         _frustums.Clear();
-        foreach (var camera in world.FindObjectsOfType<Camera>())
+        foreach (var camera in world.ObjectsOfType<Camera>())
             _frustums.Add(new Frustum(camera.GetViewProjection(camera.aspect)));
 
-        // A callback may add or remove listeners: walk a copy.
-        foreach (var c in _watched.ToArray())
+        // A callback may add or remove listeners: walk a copy, in a buffer kept between frames.
+        int count = _watched.Count;
+        if (_walk.Length < count) _walk = new Component[Math.Max(count, _walk.Length * 2)];
+        _watched.CopyTo(_walk);
+        for (int i = 0; i < count; i++)
         {
+            var c = _walk[i];
             if (c.IsDestroyed) continue;
             if (!c.gameObject.activeInHierarchy) { c.IsVisible = false; continue; }
             bool seen = Seen(c.GetComponent<MeshRenderer>());
@@ -47,6 +52,7 @@ internal sealed class Visibility
             if (seen) world.SafeCall(c, nameof(Component.OnBecameVisible), c.OnBecameVisible);
             else world.SafeCall(c, nameof(Component.OnBecameInvisible), c.OnBecameInvisible);
         }
+        Array.Clear(_walk, 0, count);
     }
 
     private bool Seen(MeshRenderer? r)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zenfall.Engine.UI;
 
@@ -8,16 +9,59 @@ public readonly record struct UiDrawItem(Graphic graphic, Rect screenRect, Color
 /// <summary>
 /// The order the UI is drawn in, and so the order the pointer meets it in reverse: canvases by
 /// sorting order (equal orders by creation), and within a canvas parents before children and
-/// earlier siblings before later ones. Hidden objects and their children are left out.
+/// earlier siblings before later ones. Hidden objects and their children are left out. The order
+/// is kept between frames and worked out again only when the world changes or a canvas's sorting
+/// order does, so the pointer's ray and the drawing walk a ready list each frame.
 /// </summary>
 public static class UiOrder
 {
-    public static List<Canvas> Canvases(World world)
+    private sealed class Kept
     {
-        var list = world.FindObjectsOfType<Canvas>();
-        list.RemoveAll(c => c.IsDestroyed);
-        return list.OrderBy(c => c.sortingOrder).ToList();
+        public int Changes;
+        public bool Filled;
+        public readonly List<Canvas> Canvases = new();
+        public readonly List<int> Orders = new();
+        /// <summary>Every graphic under the canvases in draw order, drawn or not.</summary>
+        public readonly List<Graphic> Graphics = new();
+        public readonly List<UiDrawItem> Items = new();
+        public readonly Dictionary<Graphic, Color> Tints = new(ReferenceEqualityComparer.Instance);
     }
+
+    private static readonly ConditionalWeakTable<World, Kept> KeptFor = new();
+
+    private static Kept Fresh(World world)
+    {
+        var kept = KeptFor.GetValue(world, static _ => new Kept());
+        if (kept.Filled && kept.Changes == world.Changes && SameOrders(kept)) return kept;
+        kept.Filled = true;
+        kept.Changes = world.Changes;
+        kept.Canvases.Clear();
+        foreach (var c in world.ObjectsOfType<Canvas>())
+        {
+            if (c.IsDestroyed) continue;
+            // Stable, as canvases of one order keep their creation order.
+            int at = kept.Canvases.Count;
+            while (at > 0 && kept.Canvases[at - 1].sortingOrder > c.sortingOrder) at--;
+            kept.Canvases.Insert(at, c);
+        }
+        kept.Orders.Clear();
+        kept.Graphics.Clear();
+        foreach (var c in kept.Canvases)
+        {
+            kept.Orders.Add(c.sortingOrder);
+            Collect(c, kept.Graphics);
+        }
+        return kept;
+    }
+
+    private static bool SameOrders(Kept kept)
+    {
+        for (int i = 0; i < kept.Canvases.Count; i++)
+            if (kept.Canvases[i].sortingOrder != kept.Orders[i]) return false;
+        return true;
+    }
+
+    public static List<Canvas> Canvases(World world) => new(Fresh(world).Canvases);
 
     /// <summary>Components of type T under the canvas, in draw order, on active objects; nested canvases are left to themselves.</summary>
     public static void Collect<T>(Canvas canvas, List<T> into) where T : class =>
@@ -30,34 +74,35 @@ public static class UiOrder
     {
         if (!o.activeInHierarchy || o.IsDestroyed) return;
         if (o != root && o.GetComponent<Canvas>() != null) return;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in o.transform.children) Collect(child.gameObject, root, into);
+        var children = o.transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, root, into);
     }
 
     /// <summary>Every drawn graphic, bottom first.</summary>
     public static List<Graphic> Graphics(World world)
     {
         var all = new List<Graphic>();
-        foreach (var canvas in Canvases(world))
-        {
-            var found = new List<Graphic>();
-            Collect(canvas, found);
-            all.AddRange(found.Where(g => g.IsDrawn));
-        }
+        foreach (var g in Fresh(world).Graphics)
+            if (g.IsDrawn) all.Add(g);
         return all;
     }
 
-    /// <summary>What the renderer draws this frame, bottom first.</summary>
+    /// <summary>What the renderer draws this frame, bottom first. The list is refilled by the next call.</summary>
     public static List<UiDrawItem> DrawList(World world)
     {
-        var tints = new Dictionary<Graphic, Color>(ReferenceEqualityComparer.Instance);
-        foreach (var s in world.FindObjectsOfType<Selectable>())
+        var kept = Fresh(world);
+        var tints = kept.Tints;
+        tints.Clear();
+        foreach (var s in world.ObjectsOfType<Selectable>())
             if (s.targetGraphic != null) tints[s.targetGraphic] = s.stateColor;
 
-        var items = new List<UiDrawItem>();
-        foreach (var g in Graphics(world))
+        var items = kept.Items;
+        items.Clear();
+        foreach (var g in kept.Graphics)
         {
+            if (!g.IsDrawn) continue;
             float scale = g.canvas!.scaleFactor;
             var color = tints.TryGetValue(g, out var tint) ? g.color * tint : g.color;
             var rect = g is Image image ? image.GetDrawRect() : g.rectTransform!.GetRect();
@@ -72,12 +117,12 @@ public static class UiOrder
     /// </summary>
     public static List<Graphic> RaycastAll(World world, Vector2 screenPoint)
     {
-        var drawn = Graphics(world);
+        var drawn = Fresh(world).Graphics;
         var hits = new List<Graphic>();
         for (int i = drawn.Count - 1; i >= 0; i--)
         {
             var g = drawn[i];
-            if (g.raycastTarget && g.rectTransform!.ContainsScreenPoint(screenPoint) && PassesFilters(g, screenPoint))
+            if (g.IsDrawn && g.raycastTarget && g.rectTransform!.ContainsScreenPoint(screenPoint) && PassesFilters(g, screenPoint))
                 hits.Add(g);
         }
         return hits;
@@ -86,11 +131,11 @@ public static class UiOrder
     /// <summary>The topmost raycast-target graphic under a window point, or null.</summary>
     public static Graphic? Raycast(World world, Vector2 screenPoint)
     {
-        var drawn = Graphics(world);
+        var drawn = Fresh(world).Graphics;
         for (int i = drawn.Count - 1; i >= 0; i--)
         {
             var g = drawn[i];
-            if (g.raycastTarget && g.rectTransform!.ContainsScreenPoint(screenPoint) && PassesFilters(g, screenPoint))
+            if (g.IsDrawn && g.raycastTarget && g.rectTransform!.ContainsScreenPoint(screenPoint) && PassesFilters(g, screenPoint))
                 return g;
         }
         return null;
@@ -98,7 +143,7 @@ public static class UiOrder
 
     private static bool PassesFilters(Graphic g, Vector2 screenPoint)
     {
-        foreach (var c in g.gameObject.Components)
+        foreach (var c in g.gameObject.ComponentList)
         {
             if (c is not IPointerHitFilter filter || !c.enabled || c.IsDestroyed) continue;
             bool valid;
