@@ -16,14 +16,17 @@ public sealed class Mesh
     private Color[] _colors = [];
     private Vector2[] _uv = [];
     private int[] _triangles = [];
+    // The arrays may be longer than the mesh (SetData reuses them); these say how much is in use.
+    private int _vertexCount, _indexCount;
+    private bool _hasNormals, _hasColors, _hasUV;
 
     public Mesh(string name = "Mesh") => this.name = name;
 
     public string name { get; set; }
     public int version { get; private set; }
     public Bounds bounds { get; private set; }
-    public int vertexCount => _vertices.Length;
-    public int triangleCount => _triangles.Length / 3;
+    public int vertexCount => _vertexCount;
+    public int triangleCount => _indexCount / 3;
 
     /// <summary>
     /// Setting a different number of vertices drops the triangles and any per-vertex data that no
@@ -31,18 +34,21 @@ public sealed class Mesh
     /// </summary>
     public Vector3[] vertices
     {
-        get => (Vector3[])_vertices.Clone();
+        get => VertexData.ToArray();
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value.Length != _vertices.Length)
+            if (value.Length != _vertexCount)
             {
                 _triangles = [];
                 _normals = [];
                 _colors = [];
                 _uv = [];
+                _indexCount = 0;
+                _hasNormals = _hasColors = _hasUV = false;
             }
             _vertices = (Vector3[])value.Clone();
+            _vertexCount = value.Length;
             RecalculateBounds();
         }
     }
@@ -50,47 +56,91 @@ public sealed class Mesh
     /// <summary>Empty, or one per vertex.</summary>
     public Vector3[] normals
     {
-        get => (Vector3[])_normals.Clone();
-        set { _normals = PerVertex(value, nameof(normals)); Touch(); }
+        get => NormalData.ToArray();
+        set { _normals = PerVertex(value, nameof(normals)); _hasNormals = value.Length != 0; Touch(); }
     }
 
     /// <summary>Empty (white), or one per vertex.</summary>
     public Color[] colors
     {
-        get => (Color[])_colors.Clone();
-        set { _colors = PerVertex(value, nameof(colors)); Touch(); }
+        get => ColorData.ToArray();
+        set { _colors = PerVertex(value, nameof(colors)); _hasColors = value.Length != 0; Touch(); }
     }
 
     /// <summary>Empty, or one per vertex: u left to right, v top to bottom of the texture.</summary>
     public Vector2[] uv
     {
-        get => (Vector2[])_uv.Clone();
-        set { _uv = PerVertex(value, nameof(uv)); Touch(); }
+        get => UVData.ToArray();
+        set { _uv = PerVertex(value, nameof(uv)); _hasUV = value.Length != 0; Touch(); }
     }
 
     /// <summary>Vertex indices, three a triangle, each within the vertices.</summary>
     public int[] triangles
     {
-        get => (int[])_triangles.Clone();
+        get => TriangleData.ToArray();
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value.Length % 3 != 0)
-                throw new ArgumentException($"triangles need three indices each; {value.Length} is not a multiple of 3", nameof(value));
-            foreach (int i in value)
-                if ((uint)i >= (uint)_vertices.Length)
-                    throw new ArgumentOutOfRangeException(nameof(value), $"index {i} is outside the {_vertices.Length} vertices");
+            CheckTriangles(value, _vertexCount, nameof(value));
             _triangles = (int[])value.Clone();
+            _indexCount = value.Length;
             Touch();
         }
     }
 
     // Views for the renderer and for merging, without copies.
-    public ReadOnlySpan<Vector3> VertexData => _vertices;
-    public ReadOnlySpan<Vector3> NormalData => _normals;
-    public ReadOnlySpan<Color> ColorData => _colors;
-    public ReadOnlySpan<Vector2> UVData => _uv;
-    public ReadOnlySpan<int> TriangleData => _triangles;
+    public ReadOnlySpan<Vector3> VertexData => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<Vector3> NormalData => _hasNormals ? _normals.AsSpan(0, _vertexCount) : default;
+    public ReadOnlySpan<Color> ColorData => _hasColors ? _colors.AsSpan(0, _vertexCount) : default;
+    public ReadOnlySpan<Vector2> UVData => _hasUV ? _uv.AsSpan(0, _vertexCount) : default;
+    public ReadOnlySpan<int> TriangleData => _triangles.AsSpan(0, _indexCount);
+
+    private static void CheckTriangles(ReadOnlySpan<int> triangles, int vertices, string what)
+    {
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException($"triangles need three indices each; {triangles.Length} is not a multiple of 3", what);
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)vertices)
+                throw new ArgumentOutOfRangeException(what, $"index {i} is outside the {vertices} vertices");
+    }
+
+    /// <summary>
+    /// Replaces everything at once, copying into the mesh's own arrays and keeping them when they
+    /// are long enough: a mesh rewritten every frame (skid marks) allocates only when it grows.
+    /// Normals, colours and UVs are empty or one per vertex.
+    /// </summary>
+    public void SetData(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors,
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles)
+    {
+        int n = vertices.Length;
+        Check(normals.Length, nameof(normals));
+        Check(colors.Length, nameof(colors));
+        Check(uv.Length, nameof(uv));
+        CheckTriangles(triangles, n, nameof(triangles));
+        CopyInto(ref _vertices, vertices);
+        CopyInto(ref _normals, normals);
+        CopyInto(ref _colors, colors);
+        CopyInto(ref _uv, uv);
+        CopyInto(ref _triangles, triangles);
+        _vertexCount = n;
+        _indexCount = triangles.Length;
+        _hasNormals = normals.Length != 0;
+        _hasColors = colors.Length != 0;
+        _hasUV = uv.Length != 0;
+        RecalculateBounds();
+
+        void Check(int length, string what)
+        {
+            if (length != 0 && length != n)
+                throw new ArgumentException($"{what} need one per vertex ({n}), or none; got {length}", what);
+        }
+    }
+
+    private static void CopyInto<T>(ref T[] into, ReadOnlySpan<T> from)
+    {
+        if (into.Length < from.Length) into = new T[Math.Max(from.Length, into.Length * 2)];
+        from.CopyTo(into);
+    }
 
     /// <summary>Replaces everything at once; the arrays are taken as they are, not copied.</summary>
     internal void SetAll(Vector3[] vertices, Vector3[] normals, Color[] colors, Vector2[] uv, int[] triangles)
@@ -100,6 +150,11 @@ public sealed class Mesh
         _colors = colors;
         _uv = uv;
         _triangles = triangles;
+        _vertexCount = vertices.Length;
+        _indexCount = triangles.Length;
+        _hasNormals = normals.Length != 0;
+        _hasColors = colors.Length != 0;
+        _hasUV = uv.Length != 0;
         RecalculateBounds();
     }
 
@@ -110,6 +165,8 @@ public sealed class Mesh
         _colors = [];
         _uv = [];
         _triangles = [];
+        _vertexCount = _indexCount = 0;
+        _hasNormals = _hasColors = _hasUV = false;
         RecalculateBounds();
     }
 
@@ -119,8 +176,8 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
-        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        var n = new Vector3[_vertexCount];
+        for (int t = 0; t + 2 < _indexCount; t += 3)
         {
             int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
             var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
@@ -134,12 +191,13 @@ public sealed class Mesh
             n[i] = len > 1e-12f ? n[i] / len : Vector3.UnitY;
         }
         _normals = n;
+        _hasNormals = n.Length != 0;
         Touch();
     }
 
     public void RecalculateBounds()
     {
-        bounds = Bounds.Of(_vertices);
+        bounds = Bounds.Of(VertexData);
         Touch();
     }
 
@@ -148,8 +206,8 @@ public sealed class Mesh
     private T[] PerVertex<T>(T[] value, string what)
     {
         ArgumentNullException.ThrowIfNull(value, what);
-        if (value.Length != 0 && value.Length != _vertices.Length)
-            throw new ArgumentException($"{what} need one per vertex ({_vertices.Length}), or none; got {value.Length}", what);
+        if (value.Length != 0 && value.Length != _vertexCount)
+            throw new ArgumentException($"{what} need one per vertex ({_vertexCount}), or none; got {value.Length}", what);
         return (T[])value.Clone();
     }
 

@@ -10,7 +10,8 @@ namespace Zenfall.Game.WorldObjects;
 /// The scene's one skid-mark mesh: every trail of every wheel, kept as a ring of sections so the
 /// oldest marks fade out of existence as new ones are laid. Wheels hand it one section at a time
 /// and link each to the one before; the mesh is rebuilt at the end of a frame in which a section
-/// was added, one quad per section whose predecessor is still in the ring.
+/// was added, one quad per section whose predecessor is still in the ring, written into buffers
+/// kept for the ring's whole size, so laying marks allocates nothing.
 /// </summary>
 public sealed class Skidmarks : Component
 {
@@ -38,6 +39,10 @@ public sealed class Skidmarks : Component
     private bool updated;
     private MeshFilter? _filter;
     private bool _hooked;
+    private Vector3[] _vertices = [], _normals = [];
+    private Color[] _colors = [];
+    private Vector2[] _uvs = [];
+    private int[] _triangles = [];
 
     /// <summary>Sections ever added; also the number the next one gets.</summary>
     public int markCount => numMarks;
@@ -53,6 +58,11 @@ public sealed class Skidmarks : Component
     protected override void Awake()
     {
         skidmarks = new markSection[maxMarks];
+        _vertices = new Vector3[maxMarks * 4];
+        _normals = new Vector3[maxMarks * 4];
+        _colors = new Color[maxMarks * 4];
+        _uvs = new Vector2[maxMarks * 4];
+        _triangles = new int[maxMarks * 6];
         _filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
         _filter.mesh ??= new Mesh("Skidmarks");
     }
@@ -123,23 +133,14 @@ public sealed class Skidmarks : Component
         updated = false;
         var target = _filter?.mesh;
         if (target == null) return;
-        target.Clear();
 
         int used = Math.Min(numMarks, maxMarks);
         int oldest = numMarks - maxMarks; // a predecessor at or below this has been overwritten
-        int quads = 0;
-        for (int i = 0; i < used; i++)
-        {
-            int last = skidmarks[i].lastIndex;
-            if (last != -1 && last > oldest) quads++;
-        }
-
-        var vertices = new Vector3[quads * 4];
-        var normals = new Vector3[quads * 4];
-        var tangents = new Vector4[quads * 4];
-        var colors = new Color[quads * 4];
-        var uvs = new Vector2[quads * 4];
-        var triangles = new int[quads * 6];
+        var vertices = _vertices;
+        var normals = _normals;
+        var colors = _colors;
+        var uvs = _uvs;
+        var triangles = _triangles;
 
         int c = 0;
         for (int i = 0; i < used; i++)
@@ -151,10 +152,10 @@ public sealed class Skidmarks : Component
             var pc = Shade(p.intensity);
             var sc = Shade(s.intensity);
 
-            vertices[k] = p.posl; normals[k] = p.normal; tangents[k] = p.tangent; colors[k] = pc; uvs[k] = new Vector2(0, 0);
-            vertices[k + 1] = p.posr; normals[k + 1] = p.normal; tangents[k + 1] = p.tangent; colors[k + 1] = pc; uvs[k + 1] = new Vector2(1, 0);
-            vertices[k + 2] = s.posl; normals[k + 2] = s.normal; tangents[k + 2] = s.tangent; colors[k + 2] = sc; uvs[k + 2] = new Vector2(0, 1);
-            vertices[k + 3] = s.posr; normals[k + 3] = s.normal; tangents[k + 3] = s.tangent; colors[k + 3] = sc; uvs[k + 3] = new Vector2(1, 1);
+            vertices[k] = p.posl; normals[k] = p.normal; colors[k] = pc; uvs[k] = new Vector2(0, 0);
+            vertices[k + 1] = p.posr; normals[k + 1] = p.normal; colors[k + 1] = pc; uvs[k + 1] = new Vector2(1, 0);
+            vertices[k + 2] = s.posl; normals[k + 2] = s.normal; colors[k + 2] = sc; uvs[k + 2] = new Vector2(0, 1);
+            vertices[k + 3] = s.posr; normals[k + 3] = s.normal; colors[k + 3] = sc; uvs[k + 3] = new Vector2(1, 1);
 
             int t = c * 6;
             triangles[t] = k; triangles[t + 1] = k + 2; triangles[t + 2] = k + 1;
@@ -163,11 +164,8 @@ public sealed class Skidmarks : Component
         }
 
         // The engine's mesh has no tangent channel; the side directions stay in the sections.
-        target.vertices = vertices;
-        target.normals = normals;
-        target.triangles = triangles;
-        target.colors = colors;
-        target.uv = uvs;
+        int n = c * 4;
+        target.SetData(vertices.AsSpan(0, n), normals.AsSpan(0, n), colors.AsSpan(0, n), uvs.AsSpan(0, n), triangles.AsSpan(0, c * 6));
     }
 
     /// <summary>Black, as opaque as the slide was hard.</summary>
