@@ -19,7 +19,15 @@ internal sealed class Scheduler
 
     private readonly World _world;
     private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
     private long _order;
+
+    /// <summary>Earliest first; calls due at the same time in the order they were asked for.</summary>
+    private sealed class DueOrder : IComparer<Entry>
+    {
+        public static readonly DueOrder Instance = new();
+        public int Compare(Entry? a, Entry? b) => a!.Due != b!.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+    }
 
     public Scheduler(World world) => _world = world;
 
@@ -48,11 +56,14 @@ internal sealed class Scheduler
 
     public void Run()
     {
+        if (_entries.Count == 0) return;
         double now = _world.Clock.Time + 1e-6;
-        var due = _entries
-            .Where(e => !e.Cancelled && e.Due <= now && !e.Owner.IsDestroyed && e.Owner.gameObject.activeInHierarchy)
-            .OrderBy(e => e.Due).ThenBy(e => e.Order)
-            .ToList();
+        // Kept between frames; a call run from here cannot run the scheduler again.
+        var due = _due;
+        due.Clear();
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Due <= now && !e.Owner.IsDestroyed && e.Owner.gameObject.activeInHierarchy) due.Add(e);
+        due.Sort(DueOrder.Instance);
         foreach (var e in due)
         {
             if (e.Cancelled || e.Owner.IsDestroyed) continue;
@@ -60,6 +71,7 @@ internal sealed class Scheduler
             else e.Cancelled = true;
             _world.SafeCall(e.Owner, e.Name, e.Operation);
         }
+        due.Clear();
         _entries.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
     }
 }

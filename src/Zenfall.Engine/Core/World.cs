@@ -194,8 +194,11 @@ public sealed class World
     internal void SafeCall(Component c, string callback, Action action)
     {
         try { action(); }
-        catch (Exception e) { Log.Error($"{c}: {callback} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { LogFailure(c, callback, e); }
     }
+
+    internal void LogFailure(Component c, string callback, Exception e) =>
+        Log.Error($"{c}: {callback} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     // ---------------------------------------------------------------- creation
 

@@ -513,6 +513,46 @@ public sealed class PhysicsWorld : IDisposable
             if (comp.IsRunning) _world.SafeCall(comp, callback, () => call(comp));
     }
 
+    /// <summary>
+    /// The same with an argument, for the callbacks of every step (a trigger's stay): the handler
+    /// is a static one and the components are walked from a kept buffer, so nothing is allocated.
+    /// </summary>
+    internal void Notify<T>(Collider c, string callback, Action<Component, T> call, T argument)
+    {
+        var first = c.gameObject;
+        var second = c.Attached?.gameObject;
+        Call(first, callback, call, argument);
+        if (second != null && second != first) Call(second, callback, call, argument);
+    }
+
+    private Component[] _notifying = [];
+
+    private void Call<T>(SceneObject obj, string callback, Action<Component, T> call, T argument)
+    {
+        if (obj.IsDestroyed) return;
+        // A callback may add or remove components: walk a copy. One raised inside another gets its own.
+        var list = obj.ComponentList;
+        int count = list.Count;
+        var buffer = _notifying.Length >= count ? _notifying : new Component[Math.Max(count, 2 * _notifying.Length)];
+        _notifying = [];
+        list.CopyTo(buffer);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var comp = buffer[i];
+                if (!comp.IsRunning) continue;
+                try { call(comp, argument); }
+                catch (Exception e) { _world.LogFailure(comp, callback, e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            if (buffer.Length > _notifying.Length) _notifying = buffer;
+        }
+    }
+
     // ---------------------------------------------------------------- queries
 
     /// <summary>The nearest collider along a ray. A collider the ray starts inside is not hit.</summary>

@@ -21,6 +21,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     private readonly List<Pair> _removed = new();
     private HashSet<Pair> _dozing = new(), _dozingNext = new();
     private readonly List<Pair> _enters = new(), _stays = new(), _exits = new(), _still = new();
+    private Pair[] _raising = [];
 
     public TriggerTracker(PhysicsWorld pw) => _pw = pw;
 
@@ -118,15 +119,25 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         foreach (var p in _still) if (_touchingSet.Add(p)) _touching.Add(p);
 
         // Callbacks may switch colliders on and off, which edits the lists above: raise from copies.
-        if (_enters.Count > 0) foreach (var p in _enters.ToArray()) Raise(p, nameof(Component.OnTriggerEnter), static (c, o) => c.OnTriggerEnter(o));
-        if (_stays.Count > 0) foreach (var p in _stays.ToArray()) Raise(p, nameof(Component.OnTriggerStay), static (c, o) => c.OnTriggerStay(o));
-        if (_exits.Count > 0) foreach (var p in _exits.ToArray()) Raise(p, nameof(Component.OnTriggerExit), static (c, o) => c.OnTriggerExit(o));
+        RaiseAll(_enters, nameof(Component.OnTriggerEnter), static (c, o) => c.OnTriggerEnter(o));
+        RaiseAll(_stays, nameof(Component.OnTriggerStay), static (c, o) => c.OnTriggerStay(o));
+        RaiseAll(_exits, nameof(Component.OnTriggerExit), static (c, o) => c.OnTriggerExit(o));
     }
 
-    private void Raise(Pair p, string callback, Action<Component, Collider> call)
+    /// <summary>Raises the callback for each pair, from a copy kept between steps.</summary>
+    private void RaiseAll(List<Pair> pairs, string callback, Action<Component, Collider> call)
     {
-        _pw.Notify(p.A, callback, comp => call(comp, p.B));
-        _pw.Notify(p.B, callback, comp => call(comp, p.A));
+        int count = pairs.Count;
+        if (count == 0) return;
+        if (_raising.Length < count) _raising = new Pair[Math.Max(count, _raising.Length * 2)];
+        pairs.CopyTo(_raising);
+        for (int i = 0; i < count; i++)
+        {
+            var p = _raising[i];
+            _pw.Notify(p.A, callback, call, p.B);
+            _pw.Notify(p.B, callback, call, p.A);
+        }
+        Array.Clear(_raising, 0, count);
     }
 
     private static bool Awake(Collider c)
