@@ -32,6 +32,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private Audio.RaylibAudioOutput? _sound;
     private long _frames;
     private double _seconds;
+    private readonly FrameStatsOverlay _overlay = new();
 
     public WindowHost(World world, RunLimits limits)
     {
@@ -132,19 +133,22 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (!_open || Raylib.WindowShouldClose() || World.App.QuitRequested || _limits.Reached(_frames, _seconds)) return false;
 
         _keys.Clear();
-        foreach (var (key, rl) in KeyMap.Pairs)
-            if (Raylib.IsKeyDown(rl)) _keys.Add(key);
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
+            if (Raylib.IsKeyDown(pairs[i].Raylib)) _keys.Add(pairs[i].Key);
         _keys.AddRange(_pressNext);
         _pressNext.Clear();
         InputReader.Feed(World, _keys);
         // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
         if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
+        if (World.Input.GetKeyDown(Key.F3)) World.Screen.ShowFrameStats = !World.Screen.ShowFrameStats;
 
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         float dt = Raylib.GetFrameTime();
         World.Step(dt);
         _frames++;
         _seconds += dt;
-        Draw();
+        Draw(start);
         return true;
     }
 
@@ -152,12 +156,15 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public void CaptureNextFrame(string path, Action<string?> done) => _capture = (path, done);
 
-    private void Draw()
+    private void Draw(long start)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var captures = World.Screen.TakeCaptures();
         Raylib.BeginDrawing();
         DrawFrame(w, h, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), 1);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _overlay.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start, now).TotalSeconds, now);
+        if (World.Screen.ShowFrameStats) DrawOverlay(h);
         if (_capture is { } capture)
         {
             _capture = null;
@@ -178,11 +185,22 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _scene.Render(World, fbWidth, fbHeight);
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
-        foreach (var label in World.FindObjectsOfType<Label>())
+        foreach (var label in World.ObjectsOfType<Label>())
             DrawLabel(label, new Vector2(w, h));
         _ui?.Draw(World);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>The frame-rate line, top left, on a dark band so it reads over any scene.</summary>
+    private void DrawOverlay(int windowHeight)
+    {
+        float size = MathF.Max(14f, windowHeight / 40f);
+        float spacing = _customFont ? 0f : size / 10f;
+        var extent = Raylib.MeasureTextEx(_font, _overlay.Line, size, spacing);
+        var at = new Vector2(size * 0.5f, size * 0.4f);
+        Raylib.DrawRectangleV(at - new Vector2(size * 0.3f, size * 0.15f), extent + new Vector2(size * 0.6f, size * 0.3f), new RlColor(0, 0, 0, 170));
+        Raylib.DrawTextEx(_font, _overlay.Line, at, size, spacing, new RlColor(140, 255, 160, 255));
     }
 
     private void Report(string path, string? error)

@@ -18,6 +18,9 @@ public sealed class Screen
         Height = Math.Max(1, height);
     }
 
+    /// <summary>Whether the window shows its frame-rate overlay (F3 toggles it; a settings page may bind it).</summary>
+    public bool ShowFrameStats { get; set; }
+
     private readonly List<ScreenCaptureRequest> _captures = new();
 
     /// <summary>

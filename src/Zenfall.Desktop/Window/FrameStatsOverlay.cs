@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zenfall.Desktop.Window;
+
+/// <summary>
+/// The figures of the window's frame-rate overlay: frames a second and the time the game spent on
+/// a frame (stepping and drawing, without the wait for the screen). They are averaged over a
+/// quarter of a second and the line is made anew only then, so the overlay costs no string a frame.
+/// </summary>
+public sealed class FrameStatsOverlay
+{
+    public const double Period = 0.25;
+
+    private long _periodStart = Stopwatch.GetTimestamp();
+    private int _frames;
+    private double _work;
+
+    /// <summary>What the overlay shows: "60 fps  4.2 ms".</summary>
+    public string Line { get; private set; } = "-- fps";
+
+    /// <summary>Counts a frame that took <paramref name="workSeconds"/> of the game's own time.</summary>
+    public void Frame(double workSeconds, long now)
+    {
+        _frames++;
+        _work += workSeconds;
+        double elapsed = Stopwatch.GetElapsedTime(_periodStart, now).TotalSeconds;
+        if (elapsed < Period) return;
+        Line = Format(_frames / elapsed, _work / _frames * 1000);
+        _periodStart = now;
+        _frames = 0;
+        _work = 0;
+    }
+
+    public static string Format(double fps, double frameMs) =>
+        string.Create(CultureInfo.InvariantCulture, $"{fps:0} fps  {frameMs:0.0} ms");
+}
