@@ -81,6 +81,40 @@ public class CommandLineTests
         Assert.Equal(photo, result.Options.Photo);
     }
 
+    [Theory]
+    [InlineData("--headless --stats", true)]
+    [InlineData("--headless", false)]
+    public void Stats_are_asked_for_by_a_flag(string line, bool stats)
+    {
+        var result = Parse(line);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(stats, result.Options!.Stats);
+    }
+
+    [Fact]
+    public void A_headless_run_with_stats_prints_one_json_line_of_its_frame_figures()
+    {
+        var dir = Directory.CreateTempSubdirectory("zenfall-stats-").FullName;
+        try
+        {
+            var stdout = new StringWriter();
+            int code = ZenfallProgram.Run(["--headless", "--frames", "400", "--data-dir", dir, "--stats"], stdout, new StringWriter(), _ => null);
+
+            Assert.Equal(0, code);
+            var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var json = System.Text.Json.JsonDocument.Parse(Assert.Single(lines)).RootElement;
+            Assert.Equal(400, json.GetProperty("frames").GetInt64());
+            // The first 300 frames are left out: 100 frames of 1/60 s of game.
+            Assert.Equal(100 / 60.0, json.GetProperty("simSeconds").GetDouble(), 2);
+            Assert.True(json.GetProperty("realTimeFactor").GetDouble() > 0);
+            Assert.True(json.GetProperty("frameMsP99").GetDouble() >= json.GetProperty("frameMsP50").GetDouble());
+            Assert.True(json.TryGetProperty("allocBytesPerFrame", out _));
+            Assert.False(json.TryGetProperty("fps", out _)); // only a window has a frame rate
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void An_unknown_scene_exits_64_naming_the_scenes_there_are()
     {
@@ -153,6 +187,9 @@ public class CommandLineTests
     [InlineData("--weather snow", "clear or rain, not 'snow'")]
     [InlineData("--weather rain --weather clear", "given twice")]
     [InlineData("--photo=yes", "--photo takes no value")]
+    [InlineData("--stats=json", "--stats takes no value")]
+    [InlineData("--stats --stats", "given twice")]
+    [InlineData("save show --stats", "does not apply to 'save show'")]
     [InlineData("save show --photo", "does not apply to 'save show'")]
     [InlineData("--opponents", "--opponents needs a value")]
     [InlineData("--opponents 9", "from 0 to 8, not '9'")]
