@@ -14,7 +14,10 @@ internal sealed class BenchRace : IDisposable
 {
     private readonly string _folder;
 
-    public BenchRace(int level)
+    public BenchRace(int level) : this(MConstants.GAME_MODES.LEVEL, level) { }
+
+    /// <summary>Free drive (no level) or a numbered level.</summary>
+    public BenchRace(MConstants.GAME_MODES mode, int? level)
     {
         _folder = Directory.CreateTempSubdirectory("zenfall-bench-race-").FullName;
         MConstants.ResetToStartValues();
@@ -24,7 +27,7 @@ internal sealed class BenchRace : IDisposable
         GameScenes.Register(world);
         world.Scenes.LoadNow(GameScenes.Boot);
         Host = new HeadlessHost(world);
-        LevelsScene.Launch(world, MConstants.GAME_MODES.LEVEL, level, car: null);
+        LevelsScene.Launch(world, mode, level, car: null);
         Autopilot.Engage(world);
     }
 
