@@ -25,7 +25,13 @@ public sealed class UiFonts : IDisposable
     public Font Bold { get; }
 
     /// <summary>raylib's own font is a small bitmap that needs room between letters; TrueType fonts do not.</summary>
-    public float Spacing(Font font, float size) => _owned.Any(f => f.Texture.Id == font.Texture.Id) ? 0f : size / 10f;
+    public float Spacing(Font font, float size)
+    {
+        // A loop, not a query: every text asks each frame.
+        foreach (var f in _owned)
+            if (f.Texture.Id == font.Texture.Id) return 0f;
+        return size / 10f;
+    }
 
     private Font? Load(string? path, Action<string> log)
     {

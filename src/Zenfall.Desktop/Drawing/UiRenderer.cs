@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
@@ -20,6 +21,7 @@ public sealed class UiRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly UiFonts _fonts;
     private readonly RlTexture _white;
+    private readonly List<ImagePiece> _pieces = new(9);
 
     public UiRenderer(Action<string> log)
     {
@@ -55,7 +57,8 @@ public sealed class UiRenderer : IDisposable
         switch (image.type)
         {
             case ImageType.Sliced when image.sprite is { border.IsZero: false } s:
-                foreach (var piece in ImageGeometry.NineSlice(dest, source, s.border, item.scale))
+                ImageGeometry.NineSlice(dest, source, s.border, item.scale, _pieces);
+                foreach (var piece in _pieces)
                     DrawPiece(texture, piece, tint);
                 break;
             case ImageType.Filled when image.fillMethod == FillMethod.Horizontal:
@@ -106,18 +109,49 @@ public sealed class UiRenderer : IDisposable
 
     // ---------------------------------------------------------------- text
 
+    /// <summary>A text's lines and where they go, kept while nothing that shapes them changes.</summary>
+    private sealed class LaidText
+    {
+        public string? source;
+        public bool bold, wrap;
+        public float size, lineSpacing;
+        public Rect rect;
+        public TextAnchor alignment;
+        public List<string> lines = new();
+        public Vector2[] at = [];
+
+        public bool Fits(Text t, float size, Rect rect) =>
+            ReferenceEquals(source, t.text) && bold == t.bold && wrap == t.wrap && this.size == size
+            && lineSpacing == t.lineSpacing && alignment == t.alignment && this.rect.Equals(rect);
+    }
+
+    // Weak keys: a text that is gone takes its layout with it.
+    private readonly ConditionalWeakTable<Text, LaidText> _laid = new();
+
+    /// <summary>Splits, wraps and measures the text only when it or its box changed: most texts stand still.</summary>
+    private LaidText Lay(Text text, Font font, float size, float spacing, Rect rect)
+    {
+        var laid = _laid.GetValue(text, static _ => new LaidText());
+        if (laid.Fits(text, size, rect)) return laid;
+        float Measure(string s) => Raylib.MeasureTextEx(font, s, size, spacing).X;
+        laid.source = text.text;
+        (laid.bold, laid.wrap, laid.size, laid.lineSpacing, laid.alignment, laid.rect) = (text.bold, text.wrap, size, text.lineSpacing, text.alignment, rect);
+        laid.lines = text.wrap ? TextLayout.Wrap(text.text, rect.width, Measure) : text.text.ReplaceLineEndings("\n").Split('\n').ToList();
+        var widths = laid.lines.Select(Measure).ToArray();
+        laid.at = TextLayout.Place(rect, widths, size, size * text.lineSpacing, text.alignment);
+        return laid;
+    }
+
     private void DrawText(Text text, UiDrawItem item)
     {
         if (string.IsNullOrEmpty(text.text)) return;
         var font = text.bold ? _fonts.Bold : _fonts.Regular;
         float size = MathF.Max(1f, text.fontSize * item.scale);
         float spacing = _fonts.Spacing(font, size);
-        float Measure(string s) => Raylib.MeasureTextEx(font, s, size, spacing).X;
 
-        var rect = item.screenRect;
-        var lines = text.wrap ? TextLayout.Wrap(text.text, rect.width, Measure) : text.text.ReplaceLineEndings("\n").Split('\n').ToList();
-        var widths = lines.Select(Measure).ToArray();
-        var at = TextLayout.Place(rect, widths, size, size * text.lineSpacing, text.alignment);
+        var laid = Lay(text, font, size, spacing, item.screenRect);
+        var lines = laid.lines;
+        var at = laid.at;
 
         var color = ToRaylib(item.color);
         var rim = text.outlineColor;

@@ -33,6 +33,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private long _frames;
     private double _seconds;
     private readonly FrameStatsOverlay _overlay = new();
+    private readonly FramePacer _pacer = new();
 
     public WindowHost(World world, RunLimits limits)
     {
@@ -42,6 +43,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public World World { get; }
     public bool DrawsFrames => true;
+
+    /// <summary>The frame rate the window holds (60 unless a setting says otherwise); 0 runs uncapped.</summary>
+    public int TargetFps { get => _pacer.TargetFps; set => _pacer.TargetFps = value; }
 
     /// <summary>
     /// Without a display server GLFW can take the whole process down, so the environment is checked
@@ -68,7 +72,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         reason = null;
         _captured.Clear();
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(0); // FramePacer holds the rate
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
         // Silence is fine; the reason raylib gives goes into the one line that says so.
@@ -149,6 +153,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _frames++;
         _seconds += dt;
         Draw(start);
+        _pacer.Wait();
         return true;
     }
 
@@ -181,7 +186,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private void DrawFrame(int w, int h, int fbWidth, int fbHeight, int scale)
     {
         Raylib.ClearBackground(Background);
-        Raylib.DrawRectangleGradientV(0, 0, w * scale, h * scale, Background, BackgroundLow);
+        // A camera that paints the whole window hides the backdrop; under software GL a full
+        // window of pixels filled for nothing is a real share of the frame.
+        if (!SceneFillsWindow()) Raylib.DrawRectangleGradientV(0, 0, w * scale, h * scale, Background, BackgroundLow);
         _scene.Render(World, fbWidth, fbHeight);
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
@@ -201,6 +208,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var at = new Vector2(size * 0.5f, size * 0.4f);
         Raylib.DrawRectangleV(at - new Vector2(size * 0.3f, size * 0.15f), extent + new Vector2(size * 0.6f, size * 0.3f), new RlColor(0, 0, 0, 170));
         Raylib.DrawTextEx(_font, _overlay.Line, at, size, spacing, new RlColor(140, 255, 160, 255));
+    }
+
+    private bool SceneFillsWindow()
+    {
+        foreach (var camera in World.ObjectsOfType<Engine.Rendering.Camera>())
+            if (camera.coversScreen && camera.clearFlags is Engine.Rendering.CameraClearFlags.Sky or Engine.Rendering.CameraClearFlags.SolidColor)
+                return true;
+        return false;
     }
 
     private void Report(string path, string? error)

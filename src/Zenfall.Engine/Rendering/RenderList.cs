@@ -28,7 +28,7 @@ public sealed class RenderList
         var eye = camera.transform.position;
         var frustum = new Frustum(camera.GetViewProjection(aspectRatio));
 
-        foreach (var r in world.FindObjectsOfType<MeshRenderer>())
+        foreach (var r in world.ObjectsOfType<MeshRenderer>())
         {
             var mesh = r.GetComponent<MeshFilter>()?.mesh;
             if (mesh == null || mesh.triangleCount == 0) continue;

@@ -25,17 +25,25 @@ public static class ImageGeometry
     /// </summary>
     public static List<ImagePiece> NineSlice(Rect destination, Rect source, SpriteBorder border, float borderScale)
     {
+        var pieces = new List<ImagePiece>(9);
+        NineSlice(destination, source, border, borderScale, pieces);
+        return pieces;
+    }
+
+    /// <summary>The same into a list the caller keeps, emptied first: the renderer slices every frame.</summary>
+    public static void NineSlice(Rect destination, Rect source, SpriteBorder border, float borderScale, List<ImagePiece> pieces)
+    {
+        pieces.Clear();
         float l = MathF.Max(0, border.left) * borderScale, r = MathF.Max(0, border.right) * borderScale;
         float t = MathF.Max(0, border.top) * borderScale, b = MathF.Max(0, border.bottom) * borderScale;
         if (l + r > destination.width && l + r > 0) { float k = destination.width / (l + r); l *= k; r *= k; }
         if (t + b > destination.height && t + b > 0) { float k = destination.height / (t + b); t *= k; b *= k; }
 
-        float[] sx = [source.xMin, source.xMin + MathF.Max(0, border.left), source.xMax - MathF.Max(0, border.right), source.xMax];
-        float[] sy = [source.yMin, source.yMin + MathF.Max(0, border.top), source.yMax - MathF.Max(0, border.bottom), source.yMax];
-        float[] dx = [destination.xMin, destination.xMin + l, destination.xMax - r, destination.xMax];
-        float[] dy = [destination.yMin, destination.yMin + t, destination.yMax - b, destination.yMax];
+        Span<float> sx = [source.xMin, source.xMin + MathF.Max(0, border.left), source.xMax - MathF.Max(0, border.right), source.xMax];
+        Span<float> sy = [source.yMin, source.yMin + MathF.Max(0, border.top), source.yMax - MathF.Max(0, border.bottom), source.yMax];
+        Span<float> dx = [destination.xMin, destination.xMin + l, destination.xMax - r, destination.xMax];
+        Span<float> dy = [destination.yMin, destination.yMin + t, destination.yMax - b, destination.yMax];
 
-        var pieces = new List<ImagePiece>(9);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
@@ -43,7 +51,6 @@ public static class ImageGeometry
                 var src = new Rect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 if (dst.width > 0 && dst.height > 0 && src.width > 0 && src.height > 0) pieces.Add(new ImagePiece(src, dst));
             }
-        return pieces;
     }
 
     /// <summary>The shown share of a horizontal fill: the same share of the sprite, from the origin side.</summary>

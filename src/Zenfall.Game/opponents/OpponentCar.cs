@@ -469,15 +469,9 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
     {
         if (model == null) return;
         var t = wheel.transform;
-        float scale = transform.localScale.Y;
-        var centre = t.TransformPoint(wheel.center);
-        var up = t.up;
-        float reach = (wheel.suspensionDistance + wheel.radius) * scale;
-        if (World.Physics.Raycast(centre, -up, out var hit, reach, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid)
-            && hit.transform.root != transform.root)
-            model.position = hit.point + up * wheel.radius * scale;
-        else
-            model.position = centre - up * wheel.suspensionDistance * scale;
+        // The wheel's own ground contact from the last physics step: no ray of its own each frame.
+        wheel.GetWorldPose(out var position, out _);
+        model.position = position;
 
         spin = (spin + wheel.rpm * 6f * dt) % 360f;
         var r = t.rotation;
