@@ -5,13 +5,15 @@ namespace Zenfall.Desktop.Window;
 /// <summary>
 /// Holds the window to a frame rate by deadlines, not by a wait after each frame: a frame that ran
 /// late is made up by a shorter wait after the next one, so slow frames here and there do not
-/// pull the rate below the target. More than a frame behind, it starts counting afresh instead of
-/// rushing frames out to catch up. It sleeps most of the way and spins the last two milliseconds,
+/// pull the rate below the target. More than <see cref="MaxBehind"/> frames behind (a load, a
+/// stall), it starts counting afresh instead of rushing frames out to catch up. It sleeps most of the way and spins the last two milliseconds,
 /// as a sleep may wake late.
 /// </summary>
 public sealed class FramePacer
 {
     private static readonly long SpinTicks = Stopwatch.Frequency * 2 / 1000;
+    /// <summary>How many frames' time a run of slow frames may owe and still make up.</summary>
+    public const int MaxBehind = 3;
     private long _due;
 
     /// <summary>Frames a second to hold; 0 runs as fast as the frames go.</summary>
@@ -37,6 +39,6 @@ public sealed class FramePacer
     {
         if (due == 0) return now + period;
         long next = due + period;
-        return now - next > period ? now : next;
+        return now - next > MaxBehind * period ? now : next;
     }
 }
