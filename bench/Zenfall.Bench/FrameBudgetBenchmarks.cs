@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 
 namespace Zenfall.Bench;
 
@@ -14,10 +16,17 @@ using Zenfall.Game.Scenes;
 /// time) for the level, 111 µs (150 times) for free drive, and at most 1 KB allocated a frame
 /// (600 KB an operation) everywhere; docs/PERFORMANCE.md keeps the figures.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 2, iterationCount: 8)]
+[Config(typeof(AsThePlayerRunsIt))]
 [MemoryDiagnoser]
 public class FrameBudgetBenchmarks
 {
+    /// <summary>Compiled optimised from the first call, as `zenfall` is.</summary>
+    private sealed class AsThePlayerRunsIt : ManualConfig
+    {
+        public AsThePlayerRunsIt() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithWarmupCount(2).WithIterationCount(12)
+            .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_QuickJit", "0")));
+    }
+
     public const int Frames = 600;
     private const int WarmUpFrames = 300;
 
