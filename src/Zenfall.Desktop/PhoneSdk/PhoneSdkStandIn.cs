@@ -125,6 +125,12 @@ public sealed class PhoneSdkStandIn : INativeBridge
             collect.gameObject.SetActive(false);
             overlay.skipControl = skip.gameObject;
             overlay.collectControl = collect.gameObject;
+            // Back cuts a running video short; once it has played, back collects what it earned.
+            root.GetComponent<ModalPanel>()!.onBack = () =>
+            {
+                if (overlay.Finished) overlay.CollectReward();
+                else overlay.SkipVideo();
+            };
             overlay.ended = earned =>
             {
                 Info(earned ? $"{what}: watched to the end" : $"{what}: skipped, no reward");
@@ -333,13 +339,18 @@ public sealed class PhoneSdkStandIn : INativeBridge
             if (extra is { Height: > 0 })
                 extra.Build(screen, card, extra.Above ? top : top + bodyHeight + 18f);
             float buttonWidth = controls.Length == 1 ? 260f : 250f;
+            var buttons = new Button[controls.Length];
             for (int i = 0; i < controls.Length; i++)
             {
                 var (operation, caption, color, icon) = controls[i];
                 var action = operation(screen);
                 float x = (i - (controls.Length - 1) / 2f) * (buttonWidth + 24f);
-                OverlayKit.CardButton(card, action.Method.Name + "Button", caption, color, action, icon, x, buttonWidth);
+                buttons[i] = OverlayKit.CardButton(card, action.Method.Name + "Button", caption, color, action, icon, x, buttonWidth);
             }
+            // The back key closes the screen the way its first control does ("Keep playing" on the
+            // quit screen); Enter or the pad's A presses the last, the screen's answer.
+            root.GetComponent<ModalPanel>()!.onBack = controls[0].Operation(screen);
+            _world.FindObjectOfType<EventSystem>()?.SetSelected(buttons[^1]);
         });
     }
 

@@ -194,7 +194,8 @@ public static class RaceScene
         };
         if (plan.Held)
         {
-            var ready = new SceneObject(world, "ReadyToGO").AddComponent<ReadyToGO>(r => r.rcMobileButton = controls);
+            var beats = CountdownDisplay.Build(world);
+            var ready = new SceneObject(world, "ReadyToGO").AddComponent<ReadyToGO>(r => { r.rcMobileButton = controls; r.TextArray = beats; });
             var panel = MissionPanel.Build(world, level, LevelTitle.Of(plan.Level.Number, plan.Level.Name), ready);
             ready.MissionInfo = panel;
         }

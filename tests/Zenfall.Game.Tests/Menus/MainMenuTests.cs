@@ -10,7 +10,7 @@ using Zenfall.Vehicles;
 public class MainMenuTests
 {
     [Fact]
-    public void FirstEntry_ShowsTheMainMenuAlone_WithNoBackControl_AndTheBackKeyQuitsAfterAnInterstitial()
+    public void FirstEntry_ShowsTheMainMenuAlone_WithNoBackControl_AndTheBackKeyAsksToQuitAfterAnInterstitial()
     {
         using var w = new MenuWorld();
         Assert.Equal(new[] { MenuNames.MAIN_MENU }, w.Menu.menusStack);
@@ -20,12 +20,12 @@ public class MainMenuTests
         Assert.Equal(w.Record.PlayerGold.ToString(), w.Menu.PlayerGoldText!.text);
 
         w.BackKey();
-        Assert.True(w.World.App.QuitRequested);
-        Assert.Equal(1, w.Interstitials);
+        Assert.False(w.World.App.QuitRequested);
+        Assert.Equal(new[] { "ChaPing", "QuitGame" }, w.Platform.Calls.Select(c => c.method));
     }
 
     [Fact]
-    public void EntryAfterARace_OpensTheGarage_ClearsTheFlag_AndBackWalksHomeThenQuits()
+    public void EntryAfterARace_OpensTheGarage_ClearsTheFlag_AndBackWalksHomeThenAsksToQuit()
     {
         using var w = new MenuWorld(_ => MainMenuManager.isGoToGrage = true);
         Assert.False(MainMenuManager.isGoToGrage);
@@ -39,7 +39,8 @@ public class MainMenuTests
         Assert.False(w.World.App.QuitRequested);
 
         w.BackKey();
-        Assert.True(w.World.App.QuitRequested);
+        Assert.False(w.World.App.QuitRequested);
+        Assert.Contains("QuitGame", w.Platform.Calls.Select(c => c.method));
     }
 
     [Fact]

@@ -114,6 +114,7 @@ public static class RaceHud
             ResultScreen.Build(result, hud, offer);
             var pauseMenu = PauseScreens.BuildPause(paused, hud);
             root.AddComponent<PauseControls>(p => { p.hud = hud; p.pauseMenu = pauseMenu; });
+            root.AddComponent<AdvertHold>(a => { a.pauseMenu = paused; a.resultScreen = result; });
             root.AddComponent<EventSystemChecker>();
         });
         return hud;
