@@ -64,7 +64,7 @@ public sealed class ScriptWalkTests : IDisposable
         Assert.Equal(1, root.GetProperty("SelectedControl").GetInt32());
         Assert.Equal(1, root.GetProperty("currentSelectLevel").GetInt32());
         Assert.Equal(1, root.GetProperty("CurrentEnvironment").GetInt32());
-        Assert.True(root.GetProperty("isTutorialDone").GetBoolean());
+        Assert.False(root.GetProperty("isTutorialDone").GetBoolean()); // a level started, its tutorial not run
         // The script's own look at the live record agrees with the file.
         Assert.Equal(shown.Trim(), stdout.Trim());
 

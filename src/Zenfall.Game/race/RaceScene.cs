@@ -184,8 +184,11 @@ public static class RaceScene
         // looked up again.
         var controls = DrivingControlsUi.Build(world, onReset: () => PlayerVehicleManager.instance?.ResetCar());
         manager.PlayerCarChanged += _ => controls.GetVehicles();
+        // The level's tutorial points reveal these controls.
+        foreach (var point in level.GetComponentsInChildren<TutorialPoint>(includeInactive: true)) point.mobileButtons = controls;
 
         var hud = RaceHud.Build(world, gameCamera, crashCamera, crashTarget);
+        hud.CameraTutorial = controls.cameraTxt?.gameObject;
         // Whatever blows the player's car apart (an obstacle, a roll, the wrong way over the
         // line) empties the health bar with it.
         manager.PlayerCarChanged += car =>
