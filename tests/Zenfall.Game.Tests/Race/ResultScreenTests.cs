@@ -45,7 +45,10 @@ public sealed class ResultScreenTests
         Assert.Equal(result.paidGold.ToString(), TextOf(w, "Gold"));
         Assert.Equal(result.paidCash.ToString(), TextOf(w, "Cash"));
         Assert.Equal(result.paidExperience.ToString(), TextOf(w, "Experience"));
-        Assert.Equal(2, w.Interstitials);
+        // Its two requests wait until the player has seen the result, then make one card request.
+        Assert.Equal(0, w.Interstitials);
+        w.Race.Run(AdvertHold.ResultSeconds + 0.1f);
+        Assert.Equal(1, w.Interstitials);
         var complete = Assert.Single(w.Analytics.Events);
         Assert.Equal("level_complete", complete.Name);
         Assert.Equal("1", complete.Parameters["level_index"]);

@@ -44,11 +44,11 @@ public class PauseControls : Component
         else PauseGame();
     }
 
-    /// <summary>Asks for an interstitial and opens the pause menu.</summary>
+    /// <summary>Opens the pause menu and asks for an interstitial, which may show over it.</summary>
     public void PauseGame()
     {
         if (!CanPause) return;
-        AndroidTool.single(World).Ad2Func();
         pauseMenu!.gameObject.SetActive(true);
+        AndroidTool.single(World).Ad2Func();
     }
 }
