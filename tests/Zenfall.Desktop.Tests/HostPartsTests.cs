@@ -134,4 +134,19 @@ public class LogAndBrowserTests
 
         Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("https://zenfall-game.example/store"));
     }
+
+    [Fact]
+    public void A_failing_browser_is_reported_to_the_game_with_the_address()
+    {
+        var world = new World(Path.GetTempPath());
+        var said = new List<string>();
+        world.App.UrlOpenFailed += (address, why) => said.Add($"{address}: {why}");
+        world.App.UrlOpener = new SystemUrlOpener(world.Log, _ => throw new Win32Exception(2, "No such file or directory"), world.App.ReportUrlFailure);
+
+        world.App.OpenUrl("https://zenfall-game.example/store");
+        Assert.Empty(said); // told on the game's thread, at the next frame
+        world.Step(0.02f);
+
+        Assert.Equal(["https://zenfall-game.example/store: No such file or directory"], said);
+    }
 }
