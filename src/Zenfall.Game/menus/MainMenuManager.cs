@@ -276,7 +276,12 @@ public class MainMenuManager : Component
         MenuEvents.Send("FB");
     }
 
-    public void ShowLeaderBoard() => MenuEvents.Send("Leaderboard");
+    /// <summary>Sends the leaderboard event and shows the local board: the best race and every level's stars.</summary>
+    public void ShowLeaderBoard()
+    {
+        MenuEvents.Send("Leaderboard");
+        showSubMenu(SubMenuNames.LEADERBOARD);
+    }
 
     public void ShowPrivacy() => AndroidTool.single(World).Hide();
 

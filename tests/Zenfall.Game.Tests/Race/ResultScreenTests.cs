@@ -30,6 +30,8 @@ public sealed class ResultScreenTests
         Assert.Equal(1000 + result.paidCash, saved.PlayerCash);
         Assert.Equal(40 + result.paidExperience, saved.xpoints);
         Assert.Equal(3, saved.StarsList[0]);
+        // The fastest won race, which the leaderboard shows.
+        Assert.InRange(saved.BestTime, 29.9f, 30.1f);
         Assert.Equal(2, saved.LastUnlockedLevel);
         Assert.Equal(2, saved.currentSelectLevel);
         // One level won: too soon to ask for a rating, and the screen leaves the answer to the player.
@@ -76,8 +78,9 @@ public sealed class ResultScreenTests
         Assert.Equal(100, saved.PlayerGold);
         Assert.InRange(saved.PlayerCash, 500, 999);
         Assert.InRange(saved.xpoints, 200, 299);
-        // A wreck 2 s into a 100 s allowance left nearly all the time, but a loss earns no star.
+        // A wreck 2 s into a 100 s allowance left nearly all the time, but a loss earns no star, nor a best time.
         Assert.Equal(0, saved.StarsList[1]);
+        Assert.Equal(500000f, saved.BestTime);
         Assert.Equal(2, saved.LastUnlockedLevel);
         Assert.Equal(2, saved.currentSelectLevel);
         Assert.Equal("Lost", w.Result.winOrLose);
