@@ -78,8 +78,8 @@ public sealed class StartKeys : Component
             back?.Press();
             return;
         }
-        if (BackKey.Covered(World)) return;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A))
+        // A card over the briefing takes Enter for itself.
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A)) && !BackKey.Covered(World))
             start?.Press();
     }
 }

@@ -20,7 +20,7 @@ public sealed class GatePointer : Component
 
     public Image? arrow;
     public Text? distanceLabel;
-    /// <summary>The camera whose view "ahead" means; the scene's main camera when unset.</summary>
+    /// <summary>The camera whose view "ahead" means (the race's driving camera); the scene's main camera at start when unset.</summary>
     public Transform? view;
     private int _shownDirection = -1, _shownMetres = -1;
 
@@ -52,10 +52,12 @@ public sealed class GatePointer : Component
         return MathF.Atan2(cross, dot) * 180f / MathF.PI;
     }
 
+    protected override void Start() => view ??= Camera.FindMain(World)?.transform;
+
     protected override void LateUpdate()
     {
         var gate = CheckPointController.instance?.targetCheckPoint;
-        var eye = view ?? Camera.FindMain(World)?.transform;
+        var eye = view;
         bool show = gate != null && eye != null && MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL && !MConstants.isGameOver;
         if (arrow != null && arrow.enabled != show) arrow.enabled = show;
         if (distanceLabel != null && distanceLabel.enabled != show) distanceLabel.enabled = show;

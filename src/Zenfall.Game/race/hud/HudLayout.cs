@@ -40,13 +40,19 @@ public sealed class HudLayout : Component
         });
     }
 
-    protected override void Start() => LayOutIfResized();
+    private Canvas? _canvas;
+
+    protected override void Start()
+    {
+        _canvas = GetComponent<Canvas>();
+        LayOutIfResized();
+    }
 
     protected override void Update() => LayOutIfResized();
 
     private void LayOutIfResized()
     {
-        var canvas = GetComponent<Canvas>();
+        var canvas = _canvas;
         if (canvas == null) return;
         var size = canvas.GetRect().size;
         if (size == _laidOutFor) return;
