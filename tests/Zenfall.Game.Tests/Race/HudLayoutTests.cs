@@ -59,13 +59,21 @@ public sealed class HudLayoutTests
             Assert.Contains(shown, p => p.name == "GasButton");
             foreach (var (name, rect) in shown)
                 Assert.True(rect.xMin >= 0 && rect.yMin >= 0 && rect.xMax <= width + 0.5f && rect.yMax <= height + 0.5f, $"{name} {rect} leaves the {width}x{height} window");
+            static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
             for (int i = 0; i < shown.Count; i++)
                 for (int j = i + 1; j < shown.Count; j++)
-                {
-                    var (a, b) = (shown[i].rect, shown[j].rect);
-                    bool overlap = a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
-                    Assert.False(overlap, $"{shown[i].name} {a} overlaps {shown[j].name} {b} at {width}x{height}, steering {steering}");
-                }
+                    Assert.False(Overlap(shown[i].rect, shown[j].rect), $"{shown[i].name} {shown[i].rect} overlaps {shown[j].name} {shown[j].rect} at {width}x{height}, steering {steering}");
+
+            // A tap's tutorial prompt, shown with its tap, keeps clear of the top of the HUD and of its tap.
+            foreach (var (prompt, tap) in new[] { ("controllersTxt", "HomeButton"), ("cameraTxt", "CameraButton"), ("resetTxt", "ResetButton") })
+            {
+                var card = world.FindIncludingInactive(prompt)!;
+                card.SetActive(true);
+                var rect = card.GetComponent<RectTransform>()!.GetScreenRect();
+                foreach (var (name, other) in shown.Where(p => p.name is "Health" or "Clock" or "GatePointer" or "Laps" or "RacePosition" or "PauseButton" || p.name == tap))
+                    Assert.False(Overlap(rect, other), $"{prompt} {rect} overlaps {name} {other} at {width}x{height}");
+                card.SetActive(false);
+            }
         }
         finally
         {

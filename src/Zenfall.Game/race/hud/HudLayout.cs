@@ -113,9 +113,10 @@ public sealed class HudLayout : Component
         // A row runs leftwards from the pause button, level with it.
         float rowX = pause != null ? pause.anchoredPosition.X - pause.sizeDelta.X - Gap : -28f;
         float rowY = pause != null ? pause.anchoredPosition.Y + (pause.sizeDelta.Y - 68f) / 2f : 24f;
-        foreach (var t in taps)
+        var prompts = new Component?[] { controls.controllersTxt, controls.cameraTxt, controls.resetTxt };
+        for (int i = 0; i < taps.Length; i++)
         {
-            if (t?.GetComponent<RectTransform>() is not { } rt) continue;
+            if (taps[i]?.GetComponent<RectTransform>() is not { } rt) continue;
             if (column)
             {
                 rt.Place(new Vector2(1f, 0f), new Vector2(-28f, along), rt.sizeDelta);
@@ -126,6 +127,9 @@ public sealed class HudLayout : Component
                 rt.Place(new Vector2(1f, 0f), new Vector2(rowX, rowY), rt.sizeDelta);
                 rowX -= rt.sizeDelta.X + Gap;
             }
+            // A tap's tutorial prompt hangs under it, right-aligned, clear of the clock and the pointer.
+            if (prompts[i]?.GetComponent<RectTransform>() is { } prompt)
+                prompt.Place(new Vector2(1f, 0f), new Vector2(rt.anchoredPosition.X, rt.anchoredPosition.Y + rt.sizeDelta.Y + 8f), prompt.sizeDelta, new Vector2(1f, 0f));
         }
     }
 
