@@ -50,6 +50,9 @@ public sealed class HudLayoutTests
             controls.disableControlles();
             controls.enableControlles();
             controls.ChangeController(steering);
+            // Their own components show them by the race on screen; here both stay shown, the worst case.
+            hud.GetComponent<LapCounter>()!.enabled = false;
+            hud.GetComponent<RacePosition>()!.enabled = false;
             foreach (var name in new[] { "Laps", "RacePosition" }) world.FindIncludingInactive(name)!.SetActive(true);
             host.RunFrames(3);
 
@@ -64,13 +67,15 @@ public sealed class HudLayoutTests
                 for (int j = i + 1; j < shown.Count; j++)
                     Assert.False(Overlap(shown[i].rect, shown[j].rect), $"{shown[i].name} {shown[i].rect} overlaps {shown[j].name} {shown[j].rect} at {width}x{height}, steering {steering}");
 
-            // A tap's tutorial prompt, shown with its tap, keeps clear of the top of the HUD and of its tap.
+            // A tap's tutorial prompt, shown with its tap, keeps clear of the top of the HUD and of its
+            // tap. The tutorial's levels have no laps and no rivals, so the lap and place lines never
+            // show beside a prompt.
             foreach (var (prompt, tap) in new[] { ("controllersTxt", "HomeButton"), ("cameraTxt", "CameraButton"), ("resetTxt", "ResetButton") })
             {
                 var card = world.FindIncludingInactive(prompt)!;
                 card.SetActive(true);
                 var rect = card.GetComponent<RectTransform>()!.GetScreenRect();
-                foreach (var (name, other) in shown.Where(p => p.name is "Health" or "Clock" or "GatePointer" or "Laps" or "RacePosition" or "PauseButton" || p.name == tap))
+                foreach (var (name, other) in shown.Where(p => p.name is "Health" or "Clock" or "GatePointer" or "PauseButton" || p.name == tap))
                     Assert.False(Overlap(rect, other), $"{prompt} {rect} overlaps {name} {other} at {width}x{height}");
                 card.SetActive(false);
             }
