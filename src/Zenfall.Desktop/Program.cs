@@ -125,7 +125,7 @@ public static class ZenfallProgram
                     stderr.WriteLine(NoDisplayLine(reason));
                     return ExitCode.NoDisplayOrUnreadableSave;
                 }
-                world.App.UrlOpener = new SystemUrlOpener(log);
+                world.App.UrlOpener = new SystemUrlOpener(log, failed: world.App.ReportUrlFailure);
                 host = window;
             }
 

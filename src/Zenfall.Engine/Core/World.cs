@@ -83,6 +83,7 @@ public sealed class World
         c.Time = (float)_time;
 
         Native.DeliverMessages();
+        App.DeliverUrlFailures();
         RunTimedDestroys();
         RunStarts();
 

@@ -19,6 +19,21 @@ public static class UiOrder
         return list.OrderBy(c => c.sortingOrder).ToList();
     }
 
+    /// <summary>The topmost shown popup: on the highest canvas that has one, the last in draw order; null when none shows.</summary>
+    public static ModalPanel? TopModal(World world)
+    {
+        var canvases = Canvases(world);
+        var panels = new List<ModalPanel>();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            panels.Clear();
+            Collect(canvases[i], panels);
+            for (int j = panels.Count - 1; j >= 0; j--)
+                if (panels[j].isActiveAndEnabled) return panels[j];
+        }
+        return null;
+    }
+
     /// <summary>Components of type T under the canvas, in draw order, on active objects; nested canvases are left to themselves.</summary>
     public static void Collect<T>(Canvas canvas, List<T> into) where T : class =>
         Collect(canvas.gameObject, canvas.gameObject, into);

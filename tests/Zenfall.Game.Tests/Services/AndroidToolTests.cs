@@ -11,14 +11,14 @@ public class AndroidToolTests
 
     public static TheoryData<string, string, string[], string> Requests => new()
     {
-        { nameof(AndroidTool.Ad2Func), "ChaPing", [], "插屏广告" },
-        { nameof(AndroidTool.KeFu), "KeFu", [], "Kefu" },
-        { nameof(AndroidTool.MoreGame), "MoreGame", [], "MoreGame" },
-        { nameof(AndroidTool.Hide), "Hide", [], "Hide" },
-        { nameof(AndroidTool.QuitGame), "QuitGame", [], "QuitGame" },
-        { "Ad1Func Gem", "GameVideo1", ["2"], "视频广告Gem" },
-        { "Ad1Func Coin", "GameVideo1", ["1"], "视频广告Coin" },
-        { "Ad1Func None", "GameVideo1", ["0"], "视频广告None" },
+        { nameof(AndroidTool.Ad2Func), "ChaPing", [], "Interstitial requested" },
+        { nameof(AndroidTool.KeFu), "KeFu", [], "Customer service requested" },
+        { nameof(AndroidTool.MoreGame), "MoreGame", [], "More games requested" },
+        { nameof(AndroidTool.Hide), "Hide", [], "Privacy screen requested" },
+        { nameof(AndroidTool.QuitGame), "QuitGame", [], "Quit screen requested" },
+        { "Ad1Func Gem", "GameVideo1", ["2"], "Rewarded video requested for Gem" },
+        { "Ad1Func Coin", "GameVideo1", ["1"], "Rewarded video requested for Coin" },
+        { "Ad1Func None", "GameVideo1", ["0"], "Rewarded video requested for None" },
     };
 
     private static void Request(AndroidTool tool, string operation)
@@ -125,8 +125,8 @@ public class AndroidToolTests
     }
 
     [Theory]
-    [InlineData("0", "此委托没有数据None")]
-    [InlineData("1", "此委托没有数据Coin")]
+    [InlineData("0", "No reward callback is registered for None")]
+    [InlineData("1", "No reward callback is registered for Coin")]
     [InlineData("7", nameof(KeyNotFoundException))]
     [InlineData("-1", nameof(KeyNotFoundException))]
     [InlineData("two", nameof(FormatException))]
@@ -163,7 +163,7 @@ public class AndroidToolTests
 
         tool.RemoveEvent(AndroidToolEnum.Gem, reward);
         var e = Assert.Throws<InvalidOperationException>(() => tool.AdSuccessCallBack(Gem));
-        Assert.Equal("此委托没有数据Gem", e.Message);
+        Assert.Equal("No reward callback is registered for Gem", e.Message);
         Assert.Equal(1, rewards);
     }
 

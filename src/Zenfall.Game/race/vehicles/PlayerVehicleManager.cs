@@ -164,11 +164,11 @@ public class PlayerVehicleManager : Component
         HudMenuManager.instance!.GameFail();
     }
 
-    /// <summary>Asks for an interstitial and shows the pause menu; the pause menu sets the time scale.</summary>
+    /// <summary>Shows the pause menu and asks for an interstitial, which may show over it; the pause menu sets the time scale.</summary>
     public void PauseGame()
     {
-        AndroidTool.single(World).Ad2Func();
         PauseMenu?.SetActive(true);
+        AndroidTool.single(World).Ad2Func();
     }
 
     public void SelectVehicle(int index) => selectedCarIndex = index;
