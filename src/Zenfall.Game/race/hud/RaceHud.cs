@@ -59,6 +59,10 @@ public static class RaceHud
             position.gameObject.SetActive(false);
             root.AddComponent<RacePosition>(c => { c.panel = position.gameObject; c.label = positionLabel; });
 
+            // Under the place panel; and under the health panel, clear of the driving buttons.
+            SplitPanel.Build(root, Backing);
+            Minimap.Build(root, Backing);
+
             var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
 
