@@ -80,13 +80,15 @@ public class BestRun : Component
     protected override void Awake()
     {
         if (vehicles != null) vehicles.PlayerCarChanged += OnPlayerCar;
-        World.FixedStepped += AfterStep;
     }
+
+    protected override void OnEnable() => World.FixedStepped += AfterStep;
+
+    protected override void OnDisable() => World.FixedStepped -= AfterStep;
 
     protected override void OnDestroy()
     {
         if (vehicles != null) vehicles.PlayerCarChanged -= OnPlayerCar;
-        World.FixedStepped -= AfterStep;
         if (_gates != null) _gates.GatePassed -= OnGate;
     }
 
