@@ -46,9 +46,8 @@ public class BestRun : Component
     public float finishTime { get; private set; } = float.NaN;
     /// <summary>This run became the best.</summary>
     public bool isNewBest { get; private set; }
-    public int poseCount => _poseCount;
 
-    /// <summary>Raised at each gate and each line crossing, after the step it happened in.</summary>
+    /// <summary>Raised at each gate as it is passed and at each line crossing after its step, with the race clock of that step.</summary>
     public event Action<Split>? SplitPassed;
     /// <summary>Raised once a won run has been timed and offered to the store.</summary>
     public event Action? Finished;

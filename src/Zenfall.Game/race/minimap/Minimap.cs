@@ -9,7 +9,8 @@ namespace Zenfall.Game.Race;
 
 /// <summary>
 /// The HUD's round map, on the left under the health panel, clear of every other control: the
-/// road as a chain of dots, the gates (the next one larger and green, passed ones gone) or a lap
+/// road (one picture painted at the start north up; a chain of dots that turns when the map turns
+/// with the car), the gates (the next one larger and green, passed ones gone) or a lap
 /// race's line, the rivals, the ghost and the player's arrow. North stays up unless
 /// <see cref="BestRunSettings.minimapTurnsWithCar"/> turns it with the car. Its markers are built
 /// with the HUD and only moved while racing.
@@ -24,7 +25,11 @@ public class Minimap : Component
     public const int MaxDots = 240, MaxGates = 40, MaxRivals = 8;
     /// <summary>Dots closer than this on the map, map units, add nothing to the line.</summary>
     private const float MinDotSpacing = 3.5f;
+    /// <summary>The road picture's pixels to a map unit: sharp on a screen twice the canvas's size.</summary>
+    private const float PictureScale = 2f;
 
+    /// <summary>The north-up road picture, painted when the race starts.</summary>
+    public Image? roadPicture;
     public RectTransform[] dots = [];
     public RectTransform[] gates = [];
     public RectTransform[] rivals = [];
@@ -41,7 +46,8 @@ public class Minimap : Component
     private CheckPointController? _controller;
     private SceneObject? _ghost;
     private Image? _playerImage;
-    private bool _turned;
+    /// <summary>Which road shows: -1 before the first frame, then 1 turned (dots) or 0 north up (picture).</summary>
+    private int _turned = -1;
     private int _arrow = -1;
 
     public MapProjection projection => _map;
@@ -53,6 +59,9 @@ public class Minimap : Component
         var art = UiSprites.Shared;
         rt.gameObject.AddComponent<Image>(i => { i.sprite = art.Circle; i.color = backing; i.raycastTarget = false; });
         var root = rt.gameObject;
+        var road = UiKit.Fill(UiKit.Stretch(root, "Road"), art.White, Color.White);
+        road.sprite = null;
+        road.gameObject.SetActive(false);
         RectTransform Mark(string name, float size, Color color)
         {
             var mark = UiKit.Icon(root, name, art.Circle, new Vector2(0.5f), Vector2.Zero, new Vector2(size), color).rectTransform!;
@@ -69,6 +78,7 @@ public class Minimap : Component
         var player = UiKit.Icon(root, "PlayerMark", MapArrows.For(0f), new Vector2(0.5f), Vector2.Zero, new Vector2(22f), Palette.Gold).rectTransform!;
         return root.AddComponent<Minimap>(m =>
         {
+            m.roadPicture = road;
             m.dots = dots;
             m.gates = gates;
             m.rivals = rivals;
@@ -81,8 +91,8 @@ public class Minimap : Component
     {
         var levels = LevelsManager.instance;
         if (levels == null) return;
-        var level = MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL || levels.freeModeLevel.Length == 0
-            ? levels.CurrentLevel : levels.freeModeLevel[LevelsManager.randIndex];
+        var level = Shown(levels);
+        if (level == null) return;
         var road = level.GetComponent<RoadLine>();
         _gates = level.GetComponentsInChildren<CheckPoint>(includeInactive: true).ToArray();
         if (_gates.Length > gates.Length) Array.Resize(ref _gates, gates.Length);
@@ -97,8 +107,19 @@ public class Minimap : Component
         _playerImage = playerMark?.gameObject.GetComponent<Image>();
 
         _map = MapProjection.Fit(Extent(level, road), Diameter / 2f - Inset);
-        _dotPoints = road == null ? [] : DotPoints(road, _map.scale);
-        for (int i = 0; i < _dotPoints.Length; i++) dots[i].gameObject.SetActive(true);
+        if (road != null)
+        {
+            var lines = new List<Vector3[]> { road.points };
+            var closed = new List<bool> { road.closed };
+            foreach (var b in road.branches) { lines.Add(b); closed.Add(false); }
+            _dotPoints = DotPoints(lines, closed, _map.scale);
+            if (roadPicture != null)
+            {
+                var picture = MapPicture.Road(lines, closed, _map, (int)(Diameter * PictureScale), PictureScale,
+                    MathF.Max(road.width * _map.scale, 4f), Palette.TextMuted.WithAlpha(200));
+                roadPicture.sprite = new Sprite(picture, name: picture.name);
+            }
+        }
         // A lap race's line takes the first mark the gates left free.
         if (_line != null && _gates.Length < gates.Length)
         {
@@ -107,7 +128,15 @@ public class Minimap : Component
             _lineMark.sizeDelta = new Vector2(13f);
             _lineMark.gameObject.GetComponent<Image>()!.color = Palette.Gold;
         }
-        Place(0f);
+    }
+
+    /// <summary>The level the manager shows: the numbered one raced, or whichever free map is out.</summary>
+    private static Level? Shown(LevelsManager levels)
+    {
+        if (MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL) return levels.CurrentLevel;
+        foreach (var map in levels.freeModeLevel)
+            if (map != null && map.gameObject.activeInHierarchy) return map;
+        return null;
     }
 
     /// <summary>What the map must hold: the road, the gates, the spawn and, on a free map, the walls.</summary>
@@ -130,17 +159,16 @@ public class Minimap : Component
     }
 
     /// <summary>Points along every line of the road, evenly spaced, no more than the map has dots for.</summary>
-    private Vector3[] DotPoints(RoadLine road, float scale)
+    private Vector3[] DotPoints(List<Vector3[]> lines, List<bool> closed, float scale)
     {
-        var lines = new List<(Vector3[] points, bool closed)> { (road.points, road.closed) };
-        foreach (var b in road.branches) lines.Add((b, false));
         float total = 0f;
-        foreach (var (p, closed) in lines) total += Length(p, closed);
+        for (int l = 0; l < lines.Count; l++) total += Length(lines[l], closed[l]);
         float spacing = MathF.Max(total / dots.Length, MinDotSpacing / MathF.Max(scale, 1e-4f));
         var result = new List<Vector3>();
-        foreach (var (p, closed) in lines)
+        for (int l = 0; l < lines.Count; l++)
         {
-            int segments = closed ? p.Length : p.Length - 1;
+            var p = lines[l];
+            int segments = closed[l] ? p.Length : p.Length - 1;
             // How far along the current segment the next dot goes.
             float toNext = 0f;
             for (int i = 0; i < segments && result.Count < dots.Length; i++)
@@ -172,9 +200,9 @@ public class Minimap : Component
         float heading = MapProjection.HeadingOf(t.forward);
         bool turned = BestRunSettings.minimapTurnsWithCar;
         float up = turned ? heading : 0f;
+        if ((turned ? 1 : 0) != _turned) ShowRoad(turned);
         // The road only moves on a turned map.
-        if (turned || _turned) Place(up);
-        _turned = turned;
+        if (turned) Place(up);
 
         for (int i = 0; i < _gates.Length; i++)
         {
@@ -212,6 +240,14 @@ public class Minimap : Component
             _arrow = arrow;
             _playerImage.sprite = MapArrows.For(arrow * MathF.Tau / MapArrows.Headings);
         }
+    }
+
+    /// <summary>North up, the road is its picture; turned, it is the dots, which can move.</summary>
+    private void ShowRoad(bool turned)
+    {
+        _turned = turned ? 1 : 0;
+        roadPicture?.gameObject.SetActive(!turned && roadPicture.sprite != null);
+        for (int i = 0; i < _dotPoints.Length; i++) dots[i].gameObject.SetActive(turned);
     }
 
     private void Place(float up)
