@@ -10,14 +10,15 @@ using Zenfall.Game.Race;
 /// What racing your best adds to a frame of level 1, the autopilot driving: with a best run on
 /// file, the recorder sampling this run, the ghost placed on the best run's pose and the minimap
 /// moving its markers (north up, or turning with the car), against the same frame with the
-/// recorder switched off and the ghost and the map hidden. Ten seconds of racing from two
-/// seconds after the start, as in <see cref="RaceBenchmarks"/>.
+/// recorder switched off and the ghost and the map hidden. Each iteration loads the level afresh,
+/// as <see cref="RaceBenchmarks"/> does.
 /// </summary>
-[SimpleJob(RunStrategy.Throughput, warmupCount: 2, iterationCount: 10, invocationCount: FramesPerIteration)]
+[SimpleJob(RunStrategy.Throughput, warmupCount: 2, iterationCount: 30, invocationCount: FramesPerIteration)]
 [MemoryDiagnoser]
 public class GhostBenchmarks
 {
-    private const int FramesPerIteration = 600;
+    // Nineteen seconds of racing, from two seconds in: the autopilot finishes level 1 at about 24.
+    private const int FramesPerIteration = 1140;
 
     private byte[] _ghosts = [];
     private BenchRace _race = null!;

@@ -22,9 +22,9 @@ public class Minimap : Component
     public static readonly Vector2 Position = new(RaceHud.Margin, 110);
     public const float Diameter = 196f;
     private const float Inset = 14f;
-    public const int MaxDots = 240, MaxGates = 40, MaxRivals = 8;
-    /// <summary>Dots closer than this on the map, map units, add nothing to the line.</summary>
-    private const float MinDotSpacing = 3.5f;
+    public const int MaxDots = 96, MaxGates = 40, MaxRivals = 8;
+    /// <summary>Dots closer than this on the map, map units, add nothing to the line but a graphic the HUD walks each frame.</summary>
+    private const float MinDotSpacing = 5f;
     /// <summary>The road picture's pixels to a map unit: sharp on a screen twice the canvas's size.</summary>
     private const float PictureScale = 2f;
 
@@ -69,7 +69,7 @@ public class Minimap : Component
             return mark;
         }
         var dots = new RectTransform[MaxDots];
-        for (int i = 0; i < MaxDots; i++) dots[i] = Mark($"Road{i + 1}", 6f, Palette.TextMuted.WithAlpha(200));
+        for (int i = 0; i < MaxDots; i++) dots[i] = Mark($"Road{i + 1}", 7f, Palette.TextMuted.WithAlpha(200));
         var gates = new RectTransform[MaxGates];
         for (int i = 0; i < MaxGates; i++) gates[i] = Mark($"Gate{i + 1}", 9f, Palette.Text);
         var rivals = new RectTransform[MaxRivals];
