@@ -8,9 +8,9 @@ using Zenfall.Game.Race;
 
 /// <summary>
 /// What racing your best adds to a frame of level 1, the autopilot driving: with a best run on
-/// file, the recorder sampling this run, the ghost placed on the best run's pose and the minimap
-/// moving its markers (north up, or turning with the car), against the same frame with the
-/// recorder switched off and the ghost and the map hidden. Each iteration loads the level afresh,
+/// file, the recorder sampling this run and the ghost placed on the best run's pose; then the
+/// minimap too, moving its markers north up or turning with the car; against the same frame with
+/// the recorder switched off and the ghost and the map hidden. Each iteration loads the level afresh,
 /// as <see cref="RaceBenchmarks"/> does.
 /// </summary>
 [SimpleJob(RunStrategy.Throughput, warmupCount: 2, iterationCount: 30, invocationCount: FramesPerIteration)]
@@ -23,9 +23,9 @@ public class GhostBenchmarks
     private byte[] _ghosts = [];
     private BenchRace _race = null!;
 
-    public enum Aids { Off, Ghost, GhostTurnedMap }
+    public enum Aids { Off, Ghost, GhostAndMap, GhostAndTurnedMap }
 
-    [Params(Aids.Off, Aids.Ghost, Aids.GhostTurnedMap)]
+    [Params(Aids.Off, Aids.Ghost, Aids.GhostAndMap, Aids.GhostAndTurnedMap)]
     public Aids Mode { get; set; }
 
     [GlobalSetup]
@@ -43,7 +43,7 @@ public class GhostBenchmarks
     public void Setup()
     {
         BestRunSettings.ResetToStartValues();
-        BestRunSettings.minimapTurnsWithCar = Mode == Aids.GhostTurnedMap;
+        BestRunSettings.minimapTurnsWithCar = Mode == Aids.GhostAndTurnedMap;
         _race = new BenchRace(1, folder => File.WriteAllBytes(Path.Combine(folder, GhostFile.FileName), _ghosts));
         if (!_race.Host.RunUntil(() => Timer.Instance is { elapsed: > 2f }, 60 * 60))
             throw new InvalidOperationException("level 1 never started");
@@ -53,8 +53,8 @@ public class GhostBenchmarks
         {
             world.FindObjectOfType<BestRun>()!.enabled = false;
             ghost.SetActive(false);
-            world.Find(Minimap.ObjectName)!.SetActive(false);
         }
+        if (Mode is Aids.Off or Aids.Ghost) world.Find(Minimap.ObjectName)!.SetActive(false);
     }
 
     [IterationCleanup]

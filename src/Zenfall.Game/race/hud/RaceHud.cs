@@ -7,8 +7,8 @@ using Zenfall.Game.UI;
 namespace Zenfall.Game.Race;
 
 /// <summary>
-/// Builds the race HUD: health top left, the clock top centre, pause top right, speed and gear
-/// bottom right, each on a backing panel with outlined text so it reads over sky and tunnel alike;
+/// Builds the race HUD: health top left with the minimap under it, the clock top centre with the
+/// laps, the place and the split under it, pause top right, speed and gear bottom centre, each on a backing panel with outlined text so it reads over sky and tunnel alike;
 /// and the hidden result, revive, pause, loading and fade layers the race outcome uses.
 /// </summary>
 public static class RaceHud
