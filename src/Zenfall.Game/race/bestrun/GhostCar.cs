@@ -8,8 +8,9 @@ namespace Zenfall.Game.Race;
 
 /// <summary>
 /// The <c>Ghost</c>: a see-through copy of the car's model with no body and no colliders, so
-/// nothing meets it, put each frame where the best run was at this moment of the race clock.
-/// Its models are built once per car, on the first run that needs them.
+/// nothing meets it, put each frame where the best run was at this moment of the race clock, and
+/// once the race is over driven on to its own finish.
+/// Its model is built when it is first given a run.
 /// </summary>
 public class GhostCar : Component
 {
@@ -19,6 +20,8 @@ public class GhostCar : Component
     private GhostRun? _run;
     private Timer? _clock;
     private SceneObject? _model;
+    /// <summary>The moment of the best run on show.</summary>
+    private float _time;
 
     public GhostRun? run => _run;
 
@@ -46,11 +49,19 @@ public class GhostCar : Component
     protected override void LateUpdate()
     {
         if (_run == null || _clock == null) return;
-        float t = _clock.elapsed;
-        // Cars are drawn part way from their last step's pose to this one's; the ghost keeps
-        // the same place in time, or it would run a step ahead of a car level with it.
-        if (Core.MConstants.isGameStarted && !Core.MConstants.isGameOver) t -= (1f - World.FixedStepFraction) * Time.FixedDeltaTime;
-        Place(_run.PoseAt(t));
+        if (Core.MConstants.isGameOver)
+        {
+            // The clock stops with the race; a ghost still on its way drives on to its line.
+            _time += Time.DeltaTime;
+        }
+        else
+        {
+            _time = _clock.elapsed;
+            // Cars are drawn part way from their last step's pose to this one's; the ghost keeps
+            // the same place in time, or it would run a step ahead of a car level with it.
+            if (Core.MConstants.isGameStarted) _time -= (1f - World.FixedStepFraction) * Time.FixedDeltaTime;
+        }
+        Place(_run.PoseAt(_time));
     }
 
     private void Place(GhostPose pose)
