@@ -100,8 +100,9 @@ public static class UiOrder
     /// <summary>The topmost raycast-target graphic under a window point, or null.</summary>
     public static Graphic? Raycast(World world, Vector2 screenPoint)
     {
-        var drawn = _raycastBuffer ??= new List<Graphic>();
-        drawn.Clear();
+        // Taken while in use, so a hit filter that tests the pointer again gets a list of its own.
+        var drawn = _raycastBuffer ?? new List<Graphic>();
+        _raycastBuffer = null;
         Graphics(world, drawn);
         Graphic? hit = null;
         for (int i = drawn.Count - 1; i >= 0 && hit == null; i--)
@@ -112,6 +113,7 @@ public static class UiOrder
         }
         // Nothing of a finished world is held on to.
         drawn.Clear();
+        _raycastBuffer = drawn;
         return hit;
     }
 
