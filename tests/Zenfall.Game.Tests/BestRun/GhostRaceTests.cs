@@ -3,8 +3,6 @@ namespace Zenfall.Game.Tests.BestRun;
 using Zenfall.Engine;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
-using Zenfall.Game.Scenes;
-using Zenfall.Vehicles;
 
 /// <summary>
 /// The best run through whole races, headless, from the boot scene with the autopilot at the
@@ -13,28 +11,14 @@ using Zenfall.Vehicles;
 /// </summary>
 public sealed class GhostRaceTests : IDisposable
 {
-    private readonly GameFixture _game = new();
+    private readonly BestRunGame _run = new();
+    private GameFixture Game => _run.Game;
 
-    public void Dispose()
-    {
-        LevelsManager.randIndex = 1;
-        VehicleSettings.ResetToStartValues();
-        BestRunSettings.ResetToStartValues();
-        _game.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
-    private string GhostPath => Path.Combine(_game.Folder, GhostFile.FileName);
+    private string GhostPath => Path.Combine(Game.Folder, GhostFile.FileName);
 
-    /// <summary>A new run of the game (or the same run when <paramref name="restart"/> is false) straight into a level, the autopilot driving.</summary>
-    private World StartLevel(int number, bool restart = true)
-    {
-        var world = restart ? _game.Boot() : _game.World;
-        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
-        MConstants.CurrentLevelNumber = number;
-        world.Scenes.LoadNow(LevelsScene.Name);
-        Autopilot.Engage(world);
-        return world;
-    }
+    private World StartLevel(int number, bool restart = true) => _run.Race(MConstants.GAME_MODES.LEVEL, number, restart);
 
     private static SceneObject Ghost(World world) => world.FindIncludingInactive(GhostCar.ObjectName)!;
     private static BestRun Recorder(World world) => world.FindObjectOfType<BestRun>()!;
@@ -44,14 +28,14 @@ public sealed class GhostRaceTests : IDisposable
         var result = world.FindIncludingInactive("GameOverMenu")!;
         // The allowance in game time, at the race's time scale, with room for the result's delays.
         int frames = (int)((LevelsManager.instance!.CurrentLevel.time / MConstants.TimeScale + 10f) * 60f);
-        Assert.True(_game.Host.RunUntil(() => result.activeInHierarchy, frames), $"no result after {frames} frames");
+        Assert.True(Game.Host.RunUntil(() => result.activeInHierarchy, frames), $"no result after {frames} frames");
     }
 
     [Fact]
     public void AWonLevel_ShowsItsGhostOnTheNextRun_AndAfterARestart_WhileANeverWonLevelKeepsItHidden()
     {
         var world = StartLevel(1);
-        _game.Host.RunFrames(2);
+        Game.Host.RunFrames(2);
         Assert.NotNull(world.Find(Minimap.ObjectName));
         Assert.False(Ghost(world).activeSelf, "no best run yet");
         RaceToResult(world);
@@ -69,7 +53,7 @@ public sealed class GhostRaceTests : IDisposable
         // The same game, the same level again: the ghost shows and the splits compare.
         world = StartLevel(1, restart: false);
         var splits = new List<Split>();
-        _game.Host.RunFrame();
+        Game.Host.RunFrame();
         Recorder(world).SplitPassed += splits.Add;
         Assert.True(Ghost(world).activeSelf);
         Assert.Equal(kept.finishTime, Recorder(world).best!.finishTime);
@@ -86,13 +70,13 @@ public sealed class GhostRaceTests : IDisposable
 
         // A restart reads it from the file; a level never won has the map and no ghost.
         world = StartLevel(1);
-        _game.Host.RunFrame();
+        Game.Host.RunFrame();
         Assert.True(Ghost(world).activeSelf);
         world = StartLevel(2);
-        _game.Host.RunFrame();
+        Game.Host.RunFrame();
         Assert.NotNull(world.Find(Minimap.ObjectName));
         Assert.False(Ghost(world).activeSelf);
-        Assert.Empty(_game.Errors);
+        Assert.Empty(Game.Errors);
     }
 
     [Fact]
@@ -109,7 +93,7 @@ public sealed class GhostRaceTests : IDisposable
         int checkedFrames = 0;
         while (!MConstants.isGameStarted || clock.elapsed < 5f)
         {
-            _game.Host.RunFrame();
+            Game.Host.RunFrame();
             if (!MConstants.isGameStarted) continue;
             float drawn = clock.elapsed - (1f - world.FixedStepFraction) * world.Clock.FixedDeltaTime;
             Assert.Equal(first.PoseAt(drawn).position, ghost.transform.position);
@@ -126,11 +110,11 @@ public sealed class GhostRaceTests : IDisposable
     public void ARunLostOnTheWay_IsNotKept_EvenIfARevivedRaceIsWon()
     {
         var world = StartLevel(1);
-        Assert.True(_game.Host.RunUntil(() => MConstants.isGameStarted && Timer.Instance!.elapsed > 3f, 60 * 30));
+        Assert.True(Game.Host.RunUntil(() => MConstants.isGameStarted && Timer.Instance!.elapsed > 3f, 60 * 30));
         // Lost, then revived: the clock starts again, so the poses no longer fit it.
         MConstants.isPlayerWin = false;
         MConstants.isGameOver = true;
-        _game.Host.RunFrames(2);
+        Game.Host.RunFrames(2);
         HudMenuManager.instance!.Revive();
         RaceToResult(world);
         Assert.True(MConstants.isPlayerWin);
@@ -151,9 +135,9 @@ public sealed class GhostRaceTests : IDisposable
         File.Delete(GhostPath + ".bak");
 
         world = StartLevel(1);
-        _game.Host.RunFrame();
+        Game.Host.RunFrame();
         Assert.False(Ghost(world).activeSelf);
-        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_game.Folder, GhostFile.FileName + ".unreadable-*"))));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Game.Folder, GhostFile.FileName + ".unreadable-*"))));
         RaceToResult(world);
         Assert.True(MConstants.isPlayerWin);
         Assert.Single(GhostFile.Decode(File.ReadAllBytes(GhostPath)));
@@ -166,7 +150,7 @@ public sealed class GhostRaceTests : IDisposable
         RaceToResult(world);
         BestRunSettings.ghosts = false;
         world = StartLevel(1, restart: false);
-        _game.Host.RunFrame();
+        Game.Host.RunFrame();
         Assert.False(Ghost(world).activeSelf);
         Assert.NotNull(Recorder(world).best);
     }
@@ -176,10 +160,10 @@ public sealed class GhostRaceTests : IDisposable
     {
         var world = StartLevel(7);
         var splits = new List<Split>();
-        _game.Host.RunFrame();
+        Game.Host.RunFrame();
         Recorder(world).SplitPassed += splits.Add;
         var map = world.Find(Minimap.ObjectName)!;
-        Assert.True(_game.Host.RunUntil(() => MConstants.isGameStarted && Timer.Instance!.elapsed > 6f, 60 * 30));
+        Assert.True(Game.Host.RunUntil(() => MConstants.isGameStarted && Timer.Instance!.elapsed > 6f, 60 * 30));
         int rivals = LevelsManager.instance!.CurrentLevel.smartCarList.Length;
         Assert.Equal(rivals, Enumerable.Range(1, Minimap.MaxRivals).Count(i => map.transform.Find($"Rival{i}")!.gameObject.activeSelf));
         RaceToResult(world);

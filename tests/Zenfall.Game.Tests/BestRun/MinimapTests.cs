@@ -6,30 +6,19 @@ using Zenfall.Engine.UI;
 using Zenfall.Game.Core;
 using Zenfall.Game.Opponents;
 using Zenfall.Game.Race;
-using Zenfall.Game.Scenes;
-using Zenfall.Vehicles;
 
 /// <summary>The minimap in the shipped races: where it sits, what it shows, and the map turning with the car.</summary>
 public sealed class MinimapTests : IDisposable
 {
-    private readonly GameFixture _game = new();
+    private readonly BestRunGame _run = new();
+    private GameFixture Game => _run.Game;
 
-    public void Dispose()
-    {
-        LevelsManager.randIndex = 1;
-        VehicleSettings.ResetToStartValues();
-        BestRunSettings.ResetToStartValues();
-        _game.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private World Race(MConstants.GAME_MODES mode, int level = 1)
     {
-        var world = _game.Boot();
-        MConstants.CurrentGameMode = mode;
-        MConstants.CurrentLevelNumber = level;
-        world.Scenes.LoadNow(LevelsScene.Name);
-        Autopilot.Engage(world);
-        Assert.True(_game.Host.RunUntil(() => MConstants.isGameStarted && Timer.Instance!.elapsed > 4f, 60 * 30));
+        var world = _run.Race(mode, level);
+        Assert.True(Game.Host.RunUntil(() => MConstants.isGameStarted && Timer.Instance!.elapsed > 4f, 60 * 30));
         return world;
     }
 
@@ -80,7 +69,7 @@ public sealed class MinimapTests : IDisposable
         Assert.Equal(chasers, map.rivals.Count(r => r.gameObject.activeSelf));
         AssertInsideTheCircle(map.playerMark!);
         Assert.False(world.FindIncludingInactive(GhostCar.ObjectName)!.activeSelf);
-        Assert.Empty(_game.Errors);
+        Assert.Empty(Game.Errors);
     }
 
     [Fact]
@@ -89,8 +78,8 @@ public sealed class MinimapTests : IDisposable
         BestRunSettings.minimapTurnsWithCar = true;
         var world = Race(MConstants.GAME_MODES.LEVEL, 7);
         // Into the first bend, so the car no longer points north.
-        Assert.True(_game.Host.RunUntil(() => MathF.Abs(MapProjection.HeadingOf(PlayerVehicleManager.instance!.Player!.transform.forward)) > 0.5f, 60 * 60));
-        _game.Host.RunFrame();
+        Assert.True(Game.Host.RunUntil(() => MathF.Abs(MapProjection.HeadingOf(PlayerVehicleManager.instance!.Player!.transform.forward)) > 0.5f, 60 * 60));
+        Game.Host.RunFrame();
         var map = Map(world);
         Assert.False(map.roadPicture!.gameObject.activeSelf);
         var dots = map.dots.Where(d => d.gameObject.activeSelf).ToList();
@@ -105,7 +94,7 @@ public sealed class MinimapTests : IDisposable
 
         // Back to north up mid-race: the picture again.
         BestRunSettings.minimapTurnsWithCar = false;
-        _game.Host.RunFrame();
+        Game.Host.RunFrame();
         Assert.True(map.roadPicture.gameObject.activeSelf);
         Assert.All(map.dots, d => Assert.False(d.gameObject.activeSelf));
         Assert.Same(MapArrows.For(heading), map.playerMark.gameObject.GetComponent<Image>()!.sprite);
