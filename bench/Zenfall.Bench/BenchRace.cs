@@ -14,9 +14,11 @@ internal sealed class BenchRace : IDisposable
 {
     private readonly string _folder;
 
-    public BenchRace(int level)
+    /// <param name="seed">Fills the new data folder before the game starts in it.</param>
+    public BenchRace(int level, Action<string>? seed = null)
     {
         _folder = Directory.CreateTempSubdirectory("zenfall-bench-race-").FullName;
+        seed?.Invoke(_folder);
         MConstants.ResetToStartValues();
         LevelsManager.randIndex = 1;
         PlayerDataController.Instance = null;
@@ -28,6 +30,7 @@ internal sealed class BenchRace : IDisposable
         Autopilot.Engage(world);
     }
 
+    public string Folder => _folder;
     public HeadlessHost Host { get; }
     public World World => Host.World;
 

@@ -478,13 +478,16 @@ public sealed class World
         _objects.Where(o => !o.IsDestroyed && o.activeInHierarchy && o.tag == tag).ToList();
 
     /// <summary>The first enabled component of type T on an active object.</summary>
+    /// <remarks>Walks the lists by index: a search run every frame allocates nothing per object.</remarks>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in Objects)
+        for (int i = 0; i < _objects.Count; i++)
         {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) return t;
+            var o = _objects[i];
+            if (!IsSearchable(o, includeInactive)) continue;
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T t && !components[k].IsDestroyed && (includeInactive || components[k].enabled)) return t;
         }
         return null;
     }
@@ -492,12 +495,18 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in Objects)
+        for (int i = 0; i < _objects.Count; i++)
         {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) list.Add(t);
+            var o = _objects[i];
+            if (!IsSearchable(o, includeInactive)) continue;
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T t && !components[k].IsDestroyed && (includeInactive || components[k].enabled)) list.Add(t);
         }
         return list;
     }
+
+    /// <summary>What <see cref="Objects"/> holds, and active unless inactive ones are wanted.</summary>
+    private static bool IsSearchable(SceneObject o, bool includeInactive) =>
+        !o.IsDestroyed && !o.IsTemplate && !o.IsStaged && (includeInactive || o.activeInHierarchy);
 }

@@ -45,23 +45,37 @@ public static class UiOrder
     {
         if (!o.activeInHierarchy || o.IsDestroyed) return;
         if (o != root && o.GetComponent<Canvas>() != null) return;
-        foreach (var c in o.Components)
-            if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in o.transform.children) Collect(child.gameObject, root, into);
+        // By index: the HUD is walked several times a frame, and an enumerator per object adds up.
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) into.Add(t);
+        var children = o.transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, root, into);
     }
 
     /// <summary>Every drawn graphic, bottom first.</summary>
     public static List<Graphic> Graphics(World world)
     {
         var all = new List<Graphic>();
-        foreach (var canvas in Canvases(world))
-        {
-            var found = new List<Graphic>();
-            Collect(canvas, found);
-            all.AddRange(found.Where(g => g.IsDrawn));
-        }
+        Graphics(world, all);
         return all;
     }
+
+    private static void Graphics(World world, List<Graphic> into)
+    {
+        foreach (var canvas in Canvases(world))
+        {
+            int start = into.Count;
+            Collect(canvas, into);
+            int kept = start;
+            for (int i = start; i < into.Count; i++)
+                if (into[i].IsDrawn) into[kept++] = into[i];
+            into.RemoveRange(kept, into.Count - kept);
+        }
+    }
+
+    /// <summary>The pointer's hit test runs every frame; its list of graphics is kept from one to the next.</summary>
+    [ThreadStatic] private static List<Graphic>? _raycastBuffer;
 
     /// <summary>What the renderer draws this frame, bottom first.</summary>
     public static List<UiDrawItem> DrawList(World world)
@@ -101,14 +115,21 @@ public static class UiOrder
     /// <summary>The topmost raycast-target graphic under a window point, or null.</summary>
     public static Graphic? Raycast(World world, Vector2 screenPoint)
     {
-        var drawn = Graphics(world);
-        for (int i = drawn.Count - 1; i >= 0; i--)
+        // Taken while in use, so a hit filter that tests the pointer again gets a list of its own.
+        var drawn = _raycastBuffer ?? new List<Graphic>();
+        _raycastBuffer = null;
+        Graphics(world, drawn);
+        Graphic? hit = null;
+        for (int i = drawn.Count - 1; i >= 0 && hit == null; i--)
         {
             var g = drawn[i];
             if (g.raycastTarget && g.rectTransform!.ContainsScreenPoint(screenPoint) && PassesFilters(g, screenPoint))
-                return g;
+                hit = g;
         }
-        return null;
+        // Nothing of a finished world is held on to.
+        drawn.Clear();
+        _raycastBuffer = drawn;
+        return hit;
     }
 
     private static bool PassesFilters(Graphic g, Vector2 screenPoint)

@@ -156,6 +156,9 @@ public static class RaceScene
             crashCamera.transform.localPosition = new Vector3(6f, 5f, -9f);
         };
 
+        // The ghost of the best run, and this run's recording.
+        BestRun.Build(world, plan.Level, manager);
+
         // Behind the edge wall: a car that leaves the world anyway is put back.
         new SceneObject(world, "SafetyNet").AddComponent<SafetyNet>(n =>
         {

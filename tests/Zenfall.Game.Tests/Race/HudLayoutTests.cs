@@ -13,8 +13,8 @@ public sealed class HudLayoutTests
 {
     private static readonly string[] Pieces =
     [
-        "Health", "Clock", "GatePointer", "Laps", "RacePosition", "PauseButton", "Speedometer",
-        "GasButton", "BrakeButton", "LeftButton", "RightButton", "SteeringWheel", "GearButton",
+        "Health", "Clock", "GatePointer", "Laps", "RacePosition", "Split", "Minimap", "NitroGauge", "PauseButton", "Speedometer",
+        "GasButton", "BrakeButton", "NOSButton", "LeftButton", "RightButton", "SteeringWheel", "GearButton",
         "HomeButton", "CameraButton", "ResetButton",
     ];
 
@@ -46,14 +46,15 @@ public sealed class HudLayoutTests
                 hud = RaceHud.Build(world);
                 HudLayout.Attach(hud, controls);
             });
-            // As a race shows them once it is released: handbrake and boost hidden, laps and place shown.
+            // As a race shows them once it is released: the handbrake hidden, the boost, laps and place shown.
             controls.disableControlles();
             controls.enableControlles();
             controls.ChangeController(steering);
             // Their own components show them by the race on screen; here both stay shown, the worst case.
             hud.GetComponent<LapCounter>()!.enabled = false;
             hud.GetComponent<RacePosition>()!.enabled = false;
-            foreach (var name in new[] { "Laps", "RacePosition" }) world.FindIncludingInactive(name)!.SetActive(true);
+            hud.GetComponent<SplitPanel>()!.enabled = false;
+            foreach (var name in new[] { "Laps", "RacePosition", "Split" }) world.FindIncludingInactive(name)!.SetActive(true);
             host.RunFrames(3);
 
             var shown = Pieces.Select(n => world.Find(n)).Where(o => o != null && o.activeInHierarchy)

@@ -18,7 +18,7 @@ public sealed class HudLayout : Component
 {
     public const float Gap = 12f;
 
-    public RectTransform? health, clock, pointer, laps, position, pause, speedo;
+    public RectTransform? health, clock, pointer, laps, position, split, minimap, pause, speedo, nitro;
     public MobileButtons? controls;
     private Vector2 _laidOutFor = new(-1f, -1f);
 
@@ -34,8 +34,11 @@ public sealed class HudLayout : Component
             l.pointer = Piece("GatePointer");
             l.laps = Piece("Laps");
             l.position = Piece("RacePosition");
+            l.split = Piece("Split");
+            l.minimap = Piece("Minimap");
             l.pause = Piece("PauseButton");
             l.speedo = Piece("Speedometer");
+            l.nitro = Piece("NitroGauge");
             l.controls = controls;
         });
     }
@@ -66,6 +69,38 @@ public sealed class HudLayout : Component
         PlaceTop(size);
         PlaceSpeedometer(size);
         PlaceTaps(size);
+        PlaceMinimap(size);
+    }
+
+    /// <summary>
+    /// The minimap under the health panel when it fits above the steering controls; in a short
+    /// window beside the health panel, left of the clock; in a window with room for neither, away.
+    /// </summary>
+    private void PlaceMinimap(Vector2 size)
+    {
+        if (minimap == null || controls == null) return;
+        var d = minimap.sizeDelta;
+        float healthBottom = health != null ? health.anchoredPosition.Y + health.sizeDelta.Y : 0f;
+        float healthRight = health != null ? health.anchoredPosition.X + health.sizeDelta.X : 0f;
+        float leftX = health?.anchoredPosition.X ?? 24f;
+        float controlsTop = size.Y;
+        foreach (var c in LeftControls())
+            if (c.gameObject.activeInHierarchy) controlsTop = MathF.Min(controlsTop, size.Y - (c.sizeDelta.Y - c.anchoredPosition.Y));
+        float topLeft = TopGroupLeft(size);
+        bool under = healthBottom + Gap + d.Y <= controlsTop - Gap && leftX + d.X <= topLeft - Gap;
+        bool beside = !under && healthRight + Gap + d.X <= topLeft - Gap && (health?.anchoredPosition.Y ?? 0f) + d.Y <= controlsTop - Gap;
+        if (under) minimap.Place(Vector2.Zero, new Vector2(leftX, healthBottom + Gap), d);
+        else if (beside) minimap.Place(Vector2.Zero, new Vector2(healthRight + Gap, health?.anchoredPosition.Y ?? Gap), d);
+        if (minimap.gameObject.activeSelf != (under || beside)) minimap.gameObject.SetActive(under || beside);
+    }
+
+    /// <summary>The left edge of the widest of the top-centre pieces, from the left of a canvas of <paramref name="size"/>.</summary>
+    private float TopGroupLeft(Vector2 size)
+    {
+        float left = size.X;
+        foreach (var piece in new[] { clock, pointer, laps, position, split })
+            if (piece != null) left = MathF.Min(left, size.X / 2f + piece.anchoredPosition.X - piece.sizeDelta.X / 2f);
+        return left;
     }
 
     private void PlaceTop(Vector2 size)
@@ -78,7 +113,7 @@ public sealed class HudLayout : Component
         if (centre - half < left || centre + half > right) centre = (left + right) / 2f;
         // Offsets from the top centre, where these are anchored.
         float dx = centre - size.X / 2f;
-        foreach (var piece in new[] { clock, pointer, laps, position })
+        foreach (var piece in new[] { clock, pointer, laps, position, split })
             if (piece != null) piece.anchoredPosition = piece.anchoredPosition with { X = dx };
     }
 
@@ -92,12 +127,21 @@ public sealed class HudLayout : Component
         if (size.X / 2f - half >= leftKeys + Gap && size.X / 2f + half <= pedals - Gap)
         {
             speedo.Place(new Vector2(0.5f, 1f), new Vector2(0f, -margin), speedo.sizeDelta);
+            PlaceNitro();
             return;
         }
         // Above the tallest of the left controls (the wheel, when it is the steering).
         float tallest = 0f;
         foreach (var c in LeftControls()) tallest = MathF.Max(tallest, c.sizeDelta.Y - c.anchoredPosition.Y);
         speedo.Place(new Vector2(0f, 1f), new Vector2(28f, -(tallest + Gap)), speedo.sizeDelta);
+        PlaceNitro();
+    }
+
+    /// <summary>The nitro gauge rides just above the speedometer, wherever that went.</summary>
+    private void PlaceNitro()
+    {
+        if (nitro == null || speedo == null) return;
+        nitro.Place(speedo.anchorMin, speedo.anchoredPosition - new Vector2(0f, speedo.sizeDelta.Y + 8f), nitro.sizeDelta);
     }
 
     private void PlaceTaps(Vector2 size)
@@ -156,13 +200,13 @@ public sealed class HudLayout : Component
         return edge;
     }
 
-    /// <summary>How far the pedals reach up from the bottom edge; a race never shows the handbrake and boost above them.</summary>
+    /// <summary>How far the pedals, and the boost above them when it shows, reach up from the bottom edge.</summary>
     private float TallestPedal()
     {
         float tallest = 0f;
-        foreach (var c in new Component?[] { controls!.gasButton, controls.brakeButton })
+        foreach (var c in new Component?[] { controls!.gasButton, controls.brakeButton, controls.NOSButton })
         {
-            if (c?.GetComponent<RectTransform>() is { } rt && rt.anchorMin.Y == 1f)
+            if (c?.GetComponent<RectTransform>() is { } rt && rt.anchorMin.Y == 1f && c.gameObject.activeSelf)
                 tallest = MathF.Max(tallest, rt.sizeDelta.Y - rt.anchoredPosition.Y);
         }
         return tallest;

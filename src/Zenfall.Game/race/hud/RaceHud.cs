@@ -7,9 +7,10 @@ using Zenfall.Game.UI;
 namespace Zenfall.Game.Race;
 
 /// <summary>
-/// Builds the race HUD: health top left, the clock top centre with the way to the next gate under
-/// it, pause top right, speed and gear bottom centre with the nitro gauge above them, each on a
-/// backing panel with outlined text so it reads over sky and tunnel alike;
+/// Builds the race HUD: health top left with the minimap under it, the clock top centre with the
+/// way to the next gate, the laps, the place and the split under it, pause top right, speed and gear
+/// bottom centre with the nitro gauge above them, each on a backing panel with outlined text so it
+/// reads over sky and tunnel alike;
 /// and the hidden result, revive, pause, loading and fade layers the race outcome uses.
 /// </summary>
 public static class RaceHud
@@ -70,6 +71,10 @@ public static class RaceHud
             var positionLabel = UiKit.Text(UiKit.Stretch(position.gameObject, "PositionLabel", 8, 2, 8, 4), "POS 1 / 1", TypeScale.Body, Palette.Text, bold: true, outline: true);
             position.gameObject.SetActive(false);
             root.AddComponent<RacePosition>(c => { c.panel = position.gameObject; c.label = positionLabel; });
+
+            // Under the place panel; and under the health panel, clear of the driving buttons.
+            SplitPanel.Build(root, Backing);
+            Minimap.Build(root, Backing);
 
             var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
