@@ -75,4 +75,9 @@ public class LevelsManager : Component
     public void SetStartTime() => startTime = Time.Time;
 
     public void SetEndTime() => endTime = Time.Time;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 }

@@ -16,6 +16,11 @@ public class CheckPointController : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     public void PlayPickSound() => pickAudioSource?.Play();
 
     public void setResetPoint(SceneObject go) => resetPoint = go;

@@ -54,6 +54,11 @@ public class PlayerVehicleManager : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void Start()
     {
         if (carFromSave && PlayerDataController.Instance != null)
