@@ -1,0 +1,34 @@
+namespace Zenfall.Game.Race.Levels;
+
+/// <summary>
+/// How big a level may be. Building a level takes memory and time in proportion to its extent,
+/// its road and its pieces, so a level file past these is refused before anything is built.
+/// Each is several times what the largest shipped level uses.
+/// </summary>
+public static class LevelLimits
+{
+    /// <summary>A level file is read whole; the largest shipped one is under 8 KB.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+    /// <summary>Metres from the origin along any axis, for every position.</summary>
+    public const float MaxCoordinate = 2500f;
+    /// <summary>Metres, for every size, width, length and height.</summary>
+    public const float MaxSize = 500f;
+    /// <summary>Degrees either way, for every yaw and swing.</summary>
+    public const float MaxAngle = 720f;
+    /// <summary>Seconds a level's clock may run, at least and at most.</summary>
+    public const float MinTime = 1f, MaxTime = 3600f;
+    /// <summary>Points of the road and of each branch.</summary>
+    public const int MaxRoadPoints = 1000;
+    /// <summary>Metres of road, the branches included.</summary>
+    public const float MaxRoadLength = 20000f;
+    /// <summary>Items in any one list of pieces (obstacles, walls, crates, props and so on).</summary>
+    public const int MaxPieces = 500;
+    /// <summary>Side roads.</summary>
+    public const int MaxBranches = 16;
+    /// <summary>Rival cars.</summary>
+    public const int MaxOpponents = 8;
+    /// <summary>A prop's speed, degrees or metres a second, and its period, seconds.</summary>
+    public const float MaxPropSpeed = 1000f, MaxPropPeriod = 60f;
+    /// <summary>Problems named in one refusal; the rest are counted.</summary>
+    public const int MaxProblemsShown = 12;
+}
