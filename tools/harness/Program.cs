@@ -10,6 +10,7 @@ const string Usage = """
       zenfall-harness fuzz save|promo|level --libfuzzer
       zenfall-harness fuzz save|promo|level --write-corpus DIR
       zenfall-harness soak [--minutes M] [--seed S] [--data-dir DIR]
+      zenfall-harness level-limits [--seed S]
     """;
 
 if (args.Length == 0) return Fail("no command");
@@ -51,6 +52,9 @@ switch (args[0])
             return 0;
         }
         return Fuzzing.Mutate(words[0], LevelCatalog.DefaultFolder, Number("--inputs", 1_000_000), Number("--seed", 1), Console.Out) == 0 ? 0 : 1;
+
+    case "level-limits":
+        return LevelAtTheLimits.Run(Number("--seed", 1), Console.Out);
 
     case "soak":
     {

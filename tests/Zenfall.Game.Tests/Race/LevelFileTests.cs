@@ -48,13 +48,15 @@ public sealed class LevelFileTests
     [InlineData("\"time\": 75", "\"time\": 1e30", "time must be a positive")]
     [InlineData("[[0, 0, 0], [0, 0, 200]]", "[]", "road needs at least two points")]
     [InlineData("[[0, 0, 0], [0, 0, 200]]", "[[0, 0, 0], [0, 0, 1e9]]", "road[1] must lie within 2500 m")]
-    [InlineData("[[0, 0, 0], [0, 0, 200]]", "[[0, 0, 0], [0, 0, 2400], [2400, 0, 2400], [2400, 0, -2400], [-2400, 0, -2400], [-2400, 0, 2400], [2400, 0, 2400]]", "road is 24000 m long")]
+    [InlineData("[[0, 0, 0], [0, 0, 200]]", "[[0, 0, 0], [0, 0, 1300], [100, 0, 0], [200, 0, 1300], [300, 0, 0], [400, 0, 1300]]", "m long with its branches; at most 6000")]
     [InlineData("[0, 0, 5]", "[0, 0, 1e39]", "spawn.position")]
+    [InlineData("[[0, 0, 0], [0, 0, 200]]", "[[0, 0, 0], [0, 0, 200], [1600, 0, 200]]", "the level spans 1600 m along x")]
+    [InlineData("\"checkpoints\"", "\"walls\": [ { \"position\": [0, 0, 50], \"size\": [41, 1, 1] } ], \"checkpoints\"", "walls[0].size must be positive and at most 40")]
     [InlineData("\"yaw\": 90", "\"yaw\": 1e30", "spawn.yaw must be a finite angle")]
-    [InlineData("\"width\": 16", "\"width\": 1e38", "checkpoints[1].width must be positive and at most 500")]
-    [InlineData("\"checkpoints\"", "\"obstacles\": [ { \"position\": [0, 0, 50], \"size\": [1e38, 1, 1] } ], \"checkpoints\"", "obstacles[0].size must be positive and at most 500")]
+    [InlineData("\"width\": 16", "\"width\": 1e38", "checkpoints[1].width must be positive and at most 40")]
+    [InlineData("\"checkpoints\"", "\"obstacles\": [ { \"position\": [0, 0, 50], \"size\": [1e38, 1, 1] } ], \"checkpoints\"", "obstacles[0].size must be positive and at most 20")]
     [InlineData("\"checkpoints\"", "\"water\": [ { \"position\": [0, 0, 50], \"size\": [1e38, 10] } ], \"checkpoints\"", "water[0].size")]
-    [InlineData("\"checkpoints\"", "\"ramps\": [ { \"position\": [0, 0, 50], \"landing\": 1e9 } ], \"checkpoints\"", "ramps[0]: width, length, height, top, gap and landing must each be at most 500")]
+    [InlineData("\"checkpoints\"", "\"ramps\": [ { \"position\": [0, 0, 50], \"landing\": 1e9 } ], \"checkpoints\"", "ramps[0]: width, length, height, top, gap and landing must each be at most 150")]
     [InlineData("\"checkpoints\"", "\"props\": [ { \"kind\": \"swingingChain\", \"position\": [0, 0, 50], \"period\": 1e20 } ], \"checkpoints\"", "props[0].period must be at most 60")]
     [InlineData("\"checkpoints\"", "\"obstacles\": null, \"checkpoints\"", "obstacles must be a list")]
     [InlineData("\"mission\"", "\"mision\"", "mision")]
@@ -86,13 +88,13 @@ public sealed class LevelFileTests
 
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "big.json"));
 
-        Assert.Equal($"big.json: {field} has {count} items; a level holds at most {(field == "road" ? 1000 : field == "opponents" ? 8 : 500)}", e.Message);
+        Assert.Equal($"big.json: {field} has {count} items; a level holds at most {(field == "road" ? 1000 : field == "opponents" ? 8 : 200)}", e.Message);
     }
 
     [Fact]
     public void ManyProblems_AreNamedUpToALimit_AndTheRestCounted()
     {
-        string obstacles = "[" + string.Join(", ", Enumerable.Repeat("{ \"position\": [0, 0, 50], \"size\": [0, 1, 1] }", 400)) + "]";
+        string obstacles = "[" + string.Join(", ", Enumerable.Repeat("{ \"position\": [0, 0, 50], \"size\": [0, 1, 1] }", 150)) + "]";
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Good.Replace("\"checkpoints\"", $"\"obstacles\": {obstacles}, \"checkpoints\""), "x.json"));
         Assert.Equal(LevelLimits.MaxProblemsShown, e.Message.Split("; ").Length - 1);
         Assert.EndsWith("and more", e.Message);

@@ -66,7 +66,7 @@ public static class LevelFile
         if (!(level.Time >= LevelLimits.MinTime && level.Time <= LevelLimits.MaxTime))
             yield return $"time must be a positive number of seconds, {Num(LevelLimits.MinTime)} to {Num(LevelLimits.MaxTime)}, not {Num(level.Time)}";
         if (level.IsSurvivalMission && !level.IsTimedMission) yield return "isSurvivalMission needs isTimedMission: without a clock the level never ends";
-        foreach (var p in Length("roadWidth", level.RoadWidth)) yield return p;
+        foreach (var p in Length("roadWidth", level.RoadWidth, LevelLimits.MaxRoadWidth)) yield return p;
         foreach (var p in Vector("spawn.position", level.Spawn?.Position)) yield return p;
         foreach (var p in Angle("spawn.yaw", level.Spawn?.Yaw ?? 0f)) yield return p;
         if (level.StoryCamera is { } story)
@@ -81,12 +81,13 @@ public static class LevelFile
         if (roadWhole && RoadLength(level) is var length && length > LevelLimits.MaxRoadLength)
             yield return $"road is {Num(length)} m long with its branches; at most {Num(LevelLimits.MaxRoadLength)}";
         for (int i = 0; i < level.Obstacles.Length; i++)
-            foreach (var p in Block($"obstacles[{i}]", level.Obstacles[i])) yield return p;
+            foreach (var p in Block($"obstacles[{i}]", level.Obstacles[i], LevelLimits.MaxLooseSize)) yield return p;
         for (int i = 0; i < level.HealthKits.Length; i++)
             foreach (var p in Vector($"healthKits[{i}].position", level.HealthKits[i]?.Position)) yield return p;
         for (int i = 0; i < level.Crates.Length; i++)
-            foreach (var p in Block($"crates[{i}]", level.Crates[i])) yield return p;
+            foreach (var p in Block($"crates[{i}]", level.Crates[i], LevelLimits.MaxLooseSize)) yield return p;
         foreach (var p in Pieces(level)) yield return p;
+        foreach (var p in Extent(level)) yield return p;
         if (level.FinishLine is { } laps)
         {
             if (level.Checkpoints is { Length: > 0 })
@@ -118,11 +119,11 @@ public static class LevelFile
             ("obstacles", level.Obstacles?.Length ?? 0, LevelLimits.MaxPieces),
             ("healthKits", level.HealthKits?.Length ?? 0, LevelLimits.MaxPieces),
             ("crates", level.Crates?.Length ?? 0, LevelLimits.MaxPieces),
-            ("ramps", level.Ramps?.Length ?? 0, LevelLimits.MaxPieces),
+            ("ramps", level.Ramps?.Length ?? 0, LevelLimits.MaxLargePieces),
             ("walls", level.Walls?.Length ?? 0, LevelLimits.MaxPieces),
-            ("props", level.Props?.Length ?? 0, LevelLimits.MaxPieces),
-            ("tutorialPoints", level.TutorialPoints?.Length ?? 0, LevelLimits.MaxPieces),
-            ("water", level.Water?.Length ?? 0, LevelLimits.MaxPieces),
+            ("props", level.Props?.Length ?? 0, LevelLimits.MaxLargePieces),
+            ("tutorialPoints", level.TutorialPoints?.Length ?? 0, LevelLimits.MaxLargePieces),
+            ("water", level.Water?.Length ?? 0, LevelLimits.MaxLargePieces),
             ("looseBoxes", level.LooseBoxes?.Length ?? 0, LevelLimits.MaxPieces),
         };
         foreach (var (field, count, max) in lists)
@@ -150,6 +151,44 @@ public static class LevelFile
         if (level.TutorialPoints == null) yield return "tutorialPoints";
         if (level.Water == null) yield return "water";
         if (level.LooseBoxes == null) yield return "looseBoxes";
+    }
+
+    /// <summary>How far apart the level's positions lie, along each axis.</summary>
+    private static IEnumerable<string> Extent(LevelData level)
+    {
+        var low = new float[] { float.MaxValue, float.MaxValue, float.MaxValue };
+        var high = new float[] { float.MinValue, float.MinValue, float.MinValue };
+        foreach (var v in Positions(level))
+        {
+            if (v is not { Length: 3 } || !v.All(float.IsFinite)) continue;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                low[axis] = Math.Min(low[axis], v[axis]);
+                high[axis] = Math.Max(high[axis], v[axis]);
+            }
+        }
+        for (int axis = 0; axis < 3; axis++)
+            if (high[axis] - low[axis] > LevelLimits.MaxExtent)
+                yield return $"the level spans {Num(high[axis] - low[axis])} m along {"xyz"[axis]}; its positions must lie within {Num(LevelLimits.MaxExtent)} m of each other";
+    }
+
+    private static IEnumerable<float[]?> Positions(LevelData level)
+    {
+        yield return level.Spawn?.Position;
+        foreach (var v in level.Road) yield return v;
+        foreach (var branch in level.Branches) if (branch != null) foreach (var v in branch) yield return v;
+        foreach (var c in level.Checkpoints) yield return c?.Position;
+        if (level.FinishLine is { } f) { yield return f.Checker?.Position; yield return f.Line?.Position; }
+        foreach (var b in level.Obstacles) yield return b?.Position;
+        foreach (var b in level.Crates) yield return b?.Position;
+        foreach (var b in level.Walls) yield return b?.Position;
+        foreach (var b in level.LooseBoxes) yield return b?.Position;
+        foreach (var m in level.HealthKits) yield return m?.Position;
+        foreach (var r in level.Ramps) yield return r?.Position;
+        foreach (var p in level.Props) yield return p?.Position;
+        foreach (var t in level.TutorialPoints) yield return t?.Position;
+        foreach (var w in level.Water) yield return w?.Position;
+        foreach (var o in level.Opponents) yield return o?.Position;
     }
 
     /// <summary>Metres of road and branches, once every point is known to be finite.</summary>
@@ -190,14 +229,14 @@ public static class LevelFile
             if (r == null) continue;
             if (!(r.Width > 0f) || !(r.Length > 0f) || !(r.Height > 0f)) yield return $"{f}: width, length and height must be positive";
             if (!(r.Top >= 0f) || !(r.Gap >= 0f) || !(r.Landing >= 0f)) yield return $"{f}: top, gap and landing must not be negative";
-            if (!(Math.Max(Math.Max(r.Width, r.Length), Math.Max(Math.Max(r.Height, r.Top), Math.Max(r.Gap, r.Landing))) <= LevelLimits.MaxSize))
-                yield return $"{f}: width, length, height, top, gap and landing must each be at most {Num(LevelLimits.MaxSize)} m";
+            if (!(Math.Max(Math.Max(r.Width, r.Length), Math.Max(Math.Max(r.Height, r.Top), Math.Max(r.Gap, r.Landing))) <= LevelLimits.MaxRampSize))
+                yield return $"{f}: width, length, height, top, gap and landing must each be at most {Num(LevelLimits.MaxRampSize)} m";
             if (r.Gap > 0f && !(r.Landing > 0f)) yield return $"{f}.landing: a jump over a gap needs a landing";
         }
         for (int i = 0; i < level.Walls.Length; i++)
             foreach (var p in Block($"walls[{i}]", level.Walls[i])) yield return p;
         for (int i = 0; i < level.LooseBoxes.Length; i++)
-            foreach (var p in Block($"looseBoxes[{i}]", level.LooseBoxes[i])) yield return p;
+            foreach (var p in Block($"looseBoxes[{i}]", level.LooseBoxes[i], LevelLimits.MaxLooseSize)) yield return p;
         for (int i = 0; i < level.Props.Length; i++)
         {
             var prop = level.Props[i];
@@ -219,8 +258,8 @@ public static class LevelFile
         {
             var w = level.Water[i];
             foreach (var p in Vector($"water[{i}].position", w?.Position)) yield return p;
-            if (w != null && (w.Size is not { Length: 2 } || w.Size.Any(x => !(x > 0f) || !(x <= LevelLimits.MaxSize))))
-                yield return $"water[{i}].size must be [width, length], both positive and at most {Num(LevelLimits.MaxSize)} m";
+            if (w != null && (w.Size is not { Length: 2 } || w.Size.Any(x => !(x > 0f) || !(x <= LevelLimits.MaxWaterSize))))
+                yield return $"water[{i}].size must be [width, length], both positive and at most {Num(LevelLimits.MaxWaterSize)} m";
         }
         for (int i = 0; i < level.Opponents.Length; i++)
         {
@@ -237,10 +276,10 @@ public static class LevelFile
         if (c != null) foreach (var p in Angle(field + ".yaw", c.Yaw)) yield return p;
     }
 
-    private static IEnumerable<string> Block(string field, BlockData? b)
+    private static IEnumerable<string> Block(string field, BlockData? b, float largest = LevelLimits.MaxSize)
     {
         foreach (var p in Vector(field + ".position", b?.Position)) yield return p;
-        foreach (var p in Sizes(field + ".size", b?.Size)) yield return p;
+        foreach (var p in Sizes(field + ".size", b?.Size, largest)) yield return p;
         if (b != null) foreach (var p in Angle(field + ".yaw", b.Yaw)) yield return p;
     }
 
@@ -260,16 +299,16 @@ public static class LevelFile
     }
 
     /// <summary>A size: three numbers, each positive and at most <see cref="LevelLimits.MaxSize"/>.</summary>
-    private static IEnumerable<string> Sizes(string field, float[]? v)
+    private static IEnumerable<string> Sizes(string field, float[]? v, float largest = LevelLimits.MaxSize)
     {
         if (v == null) yield return $"{field} is missing";
         else if (v.Length != 3) yield return $"{field} must be [x, y, z], not {v.Length} numbers";
-        else if (v.Any(x => !(x > 0f) || !(x <= LevelLimits.MaxSize))) yield return $"{field} must be positive and at most {Num(LevelLimits.MaxSize)} m in every direction";
+        else if (v.Any(x => !(x > 0f) || !(x <= largest))) yield return $"{field} must be positive and at most {Num(largest)} m in every direction";
     }
 
-    private static IEnumerable<string> Length(string field, float v)
+    private static IEnumerable<string> Length(string field, float v, float largest = LevelLimits.MaxSize)
     {
-        if (!(v > 0f && v <= LevelLimits.MaxSize)) yield return $"{field} must be positive and at most {Num(LevelLimits.MaxSize)} m, not {Num(v)}";
+        if (!(v > 0f && v <= largest)) yield return $"{field} must be positive and at most {Num(largest)} m, not {Num(v)}";
     }
 
     private static IEnumerable<string> Angle(string field, float v)
