@@ -7,7 +7,7 @@ const string Usage = """
     Usage:
       zenfall-harness crash-save [--rounds N] [--seed S] [--data-dir DIR]
       zenfall-harness fuzz save|promo|level [--inputs N] [--seed S]
-      zenfall-harness fuzz save|promo|level --libfuzzer
+      zenfall-harness fuzz save|promo|level --libfuzzer     (or libfuzzer-save, -promo, -level: one word, for libFuzzer's --target_arg)
       zenfall-harness fuzz save|promo|level --write-corpus DIR
       zenfall-harness soak [--minutes M] [--seed S] [--data-dir DIR]
       zenfall-harness level-limits [--seed S]
@@ -27,6 +27,12 @@ for (int i = 1; i < args.Length; i++)
 }
 int Number(string name, int otherwise) =>
     options.TryGetValue(name, out var v) && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : otherwise;
+
+if (args[0].StartsWith("libfuzzer-") && Fuzzing.Targets.TryGetValue(args[0]["libfuzzer-".Length..], out var single))
+{
+    Fuzzing.UnderLibFuzzer(single);
+    return 0;
+}
 
 switch (args[0])
 {
