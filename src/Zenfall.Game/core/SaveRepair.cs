@@ -43,7 +43,13 @@ public static class SaveRepair
         int levels = Math.Max(1, defaults?.TotalLevels ?? record.StarsList.Count);
         record.currentSelectLevel = InRange(record.currentSelectLevel, 1, levels, "currentSelectLevel", fixes);
         record.LastUnlockedLevel = InRange(record.LastUnlockedLevel, 1, levels, "LastUnlockedLevel", fixes);
-        record.CurrentSelectedVehicle = InRange(record.CurrentSelectedVehicle, 1, Math.Max(1, record.CarsList.Count), "CurrentSelectedVehicle", fixes);
+        // Not the nearest number: a car the player has not bought must not become the one driven.
+        if (record.CurrentSelectedVehicle < 1 || record.CurrentSelectedVehicle > record.CarsList.Count)
+        {
+            int owned = Math.Max(0, record.CarsList.FindIndex(c => !c.isLocked)) + 1;
+            Note(fixes, "CurrentSelectedVehicle", record.CurrentSelectedVehicle, owned);
+            record.CurrentSelectedVehicle = owned;
+        }
         record.CurrentEnvironment = InRange(record.CurrentEnvironment, 1, Math.Max(1, record.envioronmentList.Count), "CurrentEnvironment", fixes);
         record.SelectedControl = InRange(record.SelectedControl, 0, ControlModes - 1, "SelectedControl", fixes);
         return fixes;

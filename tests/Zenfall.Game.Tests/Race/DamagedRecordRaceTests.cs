@@ -35,6 +35,27 @@ public sealed class DamagedRecordRaceTests : IDisposable
         Assert.Empty(_game.Errors);
     }
 
+    [Fact]
+    public void ASaveWithAFlippedBitInTheCarNumber_LoadsRepaired_AndTheRaceIsWon()
+    {
+        var world = _game.Boot();
+        var record = PlayerDataController.Instance!.playerData;
+        record.CurrentSelectedVehicle ^= 1 << 20;
+        File.WriteAllBytes(_game.SavePath, SaveCodec.EncodePlayerData(record));
+
+        world = _game.Boot();
+        Assert.Equal(1, PlayerDataController.Instance!.playerData.CurrentSelectedVehicle);
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = 1;
+        world.Scenes.LoadNow(LevelsScene.Name);
+        Autopilot.Engage(world);
+        var result = world.FindIncludingInactive("GameOverMenu")!;
+
+        Assert.True(_game.Host.RunUntil(() => result.activeInHierarchy, 60 * 120), "no result");
+        Assert.True(MConstants.isPlayerWin);
+        Assert.Empty(_game.Errors);
+    }
+
     [Theory]
     [InlineData(-5)]
     [InlineData(0)]

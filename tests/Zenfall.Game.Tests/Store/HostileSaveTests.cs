@@ -32,7 +32,7 @@ public class HostileSaveTests
 
     public static TheoryData<string, Action<PlayerDataSerializeable>, Func<PlayerDataSerializeable, bool>> Nonsense => new()
     {
-        { "CurrentSelectedVehicle", r => r.CurrentSelectedVehicle = 99, r => r.CurrentSelectedVehicle == r.CarsList.Count },
+        { "CurrentSelectedVehicle", r => r.CurrentSelectedVehicle = 99, r => r.CurrentSelectedVehicle == 1 && !r.CarsList[0].isLocked }, // the car owned, not the nearest
         { "CurrentSelectedVehicle", r => r.CurrentSelectedVehicle = int.MinValue, r => r.CurrentSelectedVehicle == 1 },
         { "currentSelectLevel", r => r.currentSelectLevel = -5, r => r.currentSelectLevel == 1 },
         { "LastUnlockedLevel", r => r.LastUnlockedLevel = 1000, r => r.LastUnlockedLevel == BootScene.TotalLevels },
