@@ -1,5 +1,6 @@
 namespace Zenfall.Game.Tests.Race;
 
+using Zenfall.Engine;
 using Zenfall.Game.Controls;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
@@ -21,15 +22,7 @@ public sealed class DamagedRecordRaceTests : IDisposable
         var world = _game.Boot();
         var record = PlayerDataController.Instance!.playerData;
         record.CurrentSelectedVehicle = car; // after the load's repair, as a stray write would leave it
-        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
-        MConstants.CurrentLevelNumber = 1;
-        world.Scenes.LoadNow(LevelsScene.Name);
-        Autopilot.Engage(world);
-        var result = world.FindIncludingInactive("GameOverMenu")!;
-
-        Assert.True(_game.Host.RunUntil(() => result.activeInHierarchy, 60 * 120), "no result");
-
-        Assert.True(MConstants.isPlayerWin);
+        RaceLevelOne(world);
         Assert.NotNull(PlayerVehicleManager.instance!.Player);
         Assert.Contains(world.Log.Recent, e => e.Message.Contains($"Car index {car - 1} is outside"));
         Assert.Empty(_game.Errors);
@@ -45,6 +38,13 @@ public sealed class DamagedRecordRaceTests : IDisposable
 
         world = _game.Boot();
         Assert.Equal(1, PlayerDataController.Instance!.playerData.CurrentSelectedVehicle);
+        RaceLevelOne(world);
+        Assert.Empty(_game.Errors);
+    }
+
+    /// <summary>Races level 1 with the autopilot to its result, which must be a win.</summary>
+    private void RaceLevelOne(World world)
+    {
         MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
         MConstants.CurrentLevelNumber = 1;
         world.Scenes.LoadNow(LevelsScene.Name);
@@ -53,7 +53,6 @@ public sealed class DamagedRecordRaceTests : IDisposable
 
         Assert.True(_game.Host.RunUntil(() => result.activeInHierarchy, 60 * 120), "no result");
         Assert.True(MConstants.isPlayerWin);
-        Assert.Empty(_game.Errors);
     }
 
     [Theory]
