@@ -78,6 +78,12 @@ public static class ZenfallProgram
         if (options.ScriptPath != null)
         {
             try { script = Script.Load(options.ScriptPath); }
+            catch (ScriptFileException e)
+            {
+                stderr.WriteLine($"zenfall: {e.Message}");
+                stderr.WriteLine("zenfall: --script takes a regular file of at most 1 MiB");
+                return ExitCode.Usage;
+            }
             catch (ScriptException e)
             {
                 stderr.WriteLine($"zenfall: {e.Message}");

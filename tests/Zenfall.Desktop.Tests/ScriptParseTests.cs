@@ -89,7 +89,7 @@ public class ScriptParseTests
     public void A_missing_file_is_a_script_error_naming_it()
     {
         var path = Path.Combine(Path.GetTempPath(), "zenfall-no-such-script-" + Guid.NewGuid().ToString("N") + ".txt");
-        var e = Assert.Throws<ScriptException>(() => Script.Load(path));
+        var e = Assert.Throws<ScriptFileException>(() => Script.Load(path));
         Assert.Contains(path, e.Message);
     }
 }

@@ -40,7 +40,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
     {
         if (!ReferenceEquals(target, _activity))
         {
-            Warn($"{method} called on an object that is not the activity; ignored");
+            Repeated("call on a stranger", $"{RepeatedWarnings.Quote(method)} called on an object that is not the activity; ignored");
             return;
         }
         switch (method)
@@ -86,7 +86,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
                     new Control(s => s.ConfirmQuit, "Quit", Palette.Danger, Art.Close));
                 break;
             default:
-                Warn($"no method {method} taking {arguments.Count} argument(s); ignored");
+                Repeated("unknown call", $"no method {RepeatedWarnings.Quote(method)} taking {arguments.Count} argument(s); ignored");
                 break;
         }
     }
@@ -391,6 +391,8 @@ public sealed class PhoneSdkStandIn : INativeBridge
 
     private void Info(string message) => _world.Log.Info("Phone SDK: " + message);
     private void Warn(string message) => _world.Log.Warning("Phone SDK: " + message);
+    /// <summary>A warning about what the game asked for, which a faulty caller may repeat without end.</summary>
+    private void Repeated(string kind, string message) => _world.Native.Warnings.Warn("Phone SDK: " + kind, "Phone SDK: " + message);
 
     /// <summary>What the game holds as the app's activity; only this stand-in knows it.</summary>
     private sealed class Activity

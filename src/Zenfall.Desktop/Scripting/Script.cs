@@ -12,7 +12,10 @@ public sealed record ScriptCommand(int Line, string Text, ScriptOp Op, string? N
     double Seconds = 0, int Count = 0, Key Key = Key.None, IReadOnlyList<Key>? Keys = null);
 
 /// <summary>A script that could not be read; the message names the file and the line.</summary>
-public sealed class ScriptException(string message) : Exception(message);
+public class ScriptException(string message) : Exception(message);
+
+/// <summary>The script named on the command line is not a file that can be read as one: a usage error.</summary>
+public sealed class ScriptFileException(string message) : ScriptException(message);
 
 /// <summary>
 /// An automation script: one command per line, blank lines and lines starting with '#' skipped.
@@ -35,13 +38,17 @@ public sealed class Script
     /// <summary>Seconds of frames `wait-active` waits when it is not told.</summary>
     public const double DefaultActiveSeconds = 30;
 
+    /// <summary>Scripts are short; a longer file is not one (and /dev/zero would never end).</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public static Script Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        // Only a regular file is opened: a pipe would block the start for ever, a device never end.
+        try { text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(path, MaxFileBytes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptException($"cannot read script '{path}': {e.Message}");
+            throw new ScriptFileException($"cannot read script '{path}': {e.Message}");
         }
         return Parse(path, text);
     }

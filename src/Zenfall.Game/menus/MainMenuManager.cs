@@ -35,6 +35,9 @@ public class MainMenuManager : Component
     public Image? promoImage;
     public bool isSubMenuVisible;
     public SceneObject? backButton;
+    /// <summary>Shown while the progress cannot be saved, so the player knows before playing on.</summary>
+    public Text? saveWarning;
+    private bool _warnedUnsaved;
 
     private static PlayerDataSerializeable Record => PlayerDataController.Instance!.playerData;
 
@@ -89,6 +92,17 @@ public class MainMenuManager : Component
     protected override void Update()
     {
         if (BackKey.WentDown(World)) handleBackMenu();
+        ShowSaveWarning();
+    }
+
+    private void ShowSaveWarning()
+    {
+        var store = PlayerDataController.Instance;
+        bool unsaved = store != null && !store.CanSave;
+        if (unsaved == _warnedUnsaved || saveWarning == null) return;
+        _warnedUnsaved = unsaved;
+        if (unsaved) saveWarning.text = $"Progress cannot be saved to {store!.SavePath}. See the log.";
+        saveWarning.gameObject.SetActive(unsaved);
     }
 
     public void handleBackMenu()

@@ -27,6 +27,11 @@ public class Timer : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
         MConstants.isTimeOver = false;

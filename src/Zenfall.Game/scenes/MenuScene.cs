@@ -152,6 +152,9 @@ public static class MenuScene
         var hint = UiKit.Label(panel, "StartHint", "Press PLAY to start your engine", TypeScale.Caption, Palette.Text,
             new Vector2(0.5f, 0.58f), new Vector2(0, 78), new Vector2(600, 30));
         hint.gameObject.AddComponent<BlinkText>(b => b.flashingText = hint);
+        menu.saveWarning = UiKit.Label(panel, "SaveWarning", "", TypeScale.Caption, Palette.Danger,
+            new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 60), bold: true, outline: true);
+        menu.saveWarning.gameObject.SetActive(false);
 
         var left = UiKit.Place(panel, "LeftColumn", new Vector2(0, 0.52f), new Vector2(40, 0), new Vector2(260, 232));
         SideButton(left.gameObject, "FreeGoldButton", "Free Gold", Palette.Shade(Palette.Gold, -0.12f), menu.AdGold, Art.Video, 0);

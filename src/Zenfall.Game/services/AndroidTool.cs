@@ -125,14 +125,22 @@ public class AndroidTool : Component
 
     /// <summary>
     /// The SDK's reward message: the purpose's number. The callback stays registered, so the same
-    /// message twice rewards twice. A bad message raises inside this handler and changes nothing.
+    /// message twice rewards twice. A payload that names no purpose, or one nobody asked for, is
+    /// turned away with a warning (counted when it repeats) and changes nothing.
     /// </summary>
     public void AdSuccessCallBack(string iStr)
     {
         SetUp();
-        int n = int.Parse(iStr, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        var callBack = actions[n];
-        if (callBack == null) throw new InvalidOperationException($"No reward callback is registered for {(AndroidToolEnum)n}");
+        if (!int.TryParse(iStr, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || !actions.TryGetValue(n, out var callBack))
+        {
+            World.Native.Warnings.Warn("bad reward payload", $"Reward message \"{RepeatedWarnings.Quote(iStr)}\" names no reward purpose; ignored");
+            return;
+        }
+        if (callBack == null)
+        {
+            World.Native.Warnings.Warn("unasked reward", $"Reward message for {(AndroidToolEnum)n}, which nothing asked for; ignored");
+            return;
+        }
         callBack();
     }
 

@@ -33,6 +33,7 @@ public sealed class RaceSceneCrashTests : IDisposable
 
     public void Dispose()
     {
+        _world.End();
         SandboxScene.CarNumber = 1;
         MConstants.ResetToStartValues();
         VehicleSettings.ResetToStartValues();

@@ -27,6 +27,7 @@ public sealed class RaceSceneTests : IDisposable
 
     public void Dispose()
     {
+        _world.End();
         SandboxScene.CarNumber = 1;
         MConstants.ResetToStartValues();
     }

@@ -125,14 +125,15 @@ public class AndroidToolTests
     }
 
     [Theory]
-    [InlineData("0", "No reward callback is registered for None")]
-    [InlineData("1", "No reward callback is registered for Coin")]
-    [InlineData("7", nameof(KeyNotFoundException))]
-    [InlineData("-1", nameof(KeyNotFoundException))]
-    [InlineData("two", nameof(FormatException))]
-    [InlineData("", nameof(FormatException))]
-    [InlineData("99999999999", nameof(OverflowException))]
-    public void ABadMessage_IsLoggedAsAnError_InvokesNothing_AndKeepsTheRegistrations(string message, string error)
+    [InlineData("0", "which nothing asked for")]
+    [InlineData("1", "which nothing asked for")]
+    [InlineData("7", "names no reward purpose")]
+    [InlineData("-1", "names no reward purpose")]
+    [InlineData("two", "names no reward purpose")]
+    [InlineData("", "names no reward purpose")]
+    [InlineData(" 3", "names no reward purpose")]
+    [InlineData("99999999999", "names no reward purpose")]
+    public void ABadPayload_IsTurnedAwayWithAWarning_InvokesNothing_AndKeepsTheRegistrations(string message, string warning)
     {
         using var w = new ServicesWorld();
         int rewards = 0;
@@ -141,11 +142,37 @@ public class AndroidToolTests
         w.World.Native.SendMessage("AndroidObj", "AdSuccessCallBack", message);
         w.Frame();
         Assert.Equal(0, rewards);
-        Assert.Single(w.Logged(LogLevel.Error), e => e.Message.Contains("AdSuccessCallBack failed") && e.Message.Contains(error));
+        Assert.Empty(w.Logged(LogLevel.Error)); // turned away, not failed
+        Assert.Single(w.Logged(LogLevel.Warning), e => e.Message.Contains(warning));
 
         w.World.Native.SendMessage("AndroidObj", "AdSuccessCallBack", Gem);
         w.Frame();
         Assert.Equal(1, rewards);
+    }
+
+    [Fact]
+    public void AFloodOfBadMessages_TakesAFewLogLinesAndOneCount_AndAGoodOneStillRewards()
+    {
+        using var w = new ServicesWorld();
+        int rewards = 0;
+        AndroidTool.single(w.World).CallAdEvent(AndroidToolEnum.Gem, () => rewards++);
+        const int flood = 4_000;
+        for (int i = 0; i < flood; i++)
+        {
+            w.World.Native.SendMessage("AndroidObj", "AdSuccessCallBack", "junk" + i);
+            w.World.Native.SendMessage("NoSuchObject" + i, "AdSuccessCallBack", Gem);
+        }
+        w.World.Native.SendMessage("AndroidObj", "AdSuccessCallBack", Gem);
+        int before = w.World.Log.Recent.Count;
+
+        w.Frame();
+        w.World.Native.Warnings.Summarise(w.World.Clock.RealTime, now: true);
+
+        Assert.Equal(1, rewards);
+        var lines = w.World.Log.Recent.Skip(before).Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+        Assert.Equal(2 * RepeatedWarnings.ShownPerKind + 2, lines.Count); // the first of each kind, then one count of each
+        Assert.Contains(lines, l => l.Contains($"{flood - RepeatedWarnings.ShownPerKind} more 'bad reward payload' warnings not logged ({flood} in all)"));
+        Assert.Contains(lines, l => l.Contains($"{flood - RepeatedWarnings.ShownPerKind} more 'message to no object' warnings not logged"));
     }
 
     [Fact]
@@ -162,9 +189,9 @@ public class AndroidToolTests
         Assert.Equal(1, rewards);
 
         tool.RemoveEvent(AndroidToolEnum.Gem, reward);
-        var e = Assert.Throws<InvalidOperationException>(() => tool.AdSuccessCallBack(Gem));
-        Assert.Equal("No reward callback is registered for Gem", e.Message);
+        tool.AdSuccessCallBack(Gem);
         Assert.Equal(1, rewards);
+        Assert.Single(w.Logged(LogLevel.Warning), e => e.Message.Contains("Reward message for Gem, which nothing asked for"));
     }
 
     [Fact]

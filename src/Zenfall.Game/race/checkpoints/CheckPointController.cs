@@ -21,6 +21,11 @@ public class CheckPointController : Component
 
     public void NotePassed(CheckPoint gate) => GatePassed?.Invoke(gate);
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     public void PlayPickSound() => pickAudioSource?.Play();
 
     public void setResetPoint(SceneObject go) => resetPoint = go;
