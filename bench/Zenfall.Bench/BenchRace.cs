@@ -14,12 +14,14 @@ internal sealed class BenchRace : IDisposable
 {
     private readonly string _folder;
 
-    public BenchRace(int level) : this(MConstants.GAME_MODES.LEVEL, level) { }
+    /// <param name="seed">Fills the new data folder before the game starts in it.</param>
+    public BenchRace(int level, Action<string>? seed = null) : this(MConstants.GAME_MODES.LEVEL, level, seed) { }
 
     /// <summary>Free drive (no level) or a numbered level.</summary>
-    public BenchRace(MConstants.GAME_MODES mode, int? level)
+    public BenchRace(MConstants.GAME_MODES mode, int? level, Action<string>? seed = null)
     {
         _folder = Directory.CreateTempSubdirectory("zenfall-bench-race-").FullName;
+        seed?.Invoke(_folder);
         MConstants.ResetToStartValues();
         LevelsManager.randIndex = 1;
         PlayerDataController.Instance = null;
@@ -31,6 +33,7 @@ internal sealed class BenchRace : IDisposable
         Autopilot.Engage(world);
     }
 
+    public string Folder => _folder;
     public HeadlessHost Host { get; }
     public World World => Host.World;
 

@@ -78,6 +78,12 @@ public static class ZenfallProgram
         if (options.ScriptPath != null)
         {
             try { script = Script.Load(options.ScriptPath); }
+            catch (ScriptFileException e)
+            {
+                stderr.WriteLine($"zenfall: {e.Message}");
+                stderr.WriteLine("zenfall: --script takes a regular file of at most 1 MiB");
+                return ExitCode.Usage;
+            }
             catch (ScriptException e)
             {
                 stderr.WriteLine($"zenfall: {e.Message}");
@@ -125,7 +131,7 @@ public static class ZenfallProgram
                     stderr.WriteLine(NoDisplayLine(reason));
                     return ExitCode.NoDisplayOrUnreadableSave;
                 }
-                world.App.UrlOpener = new SystemUrlOpener(log);
+                world.App.UrlOpener = new SystemUrlOpener(log, failed: world.App.ReportUrlFailure);
                 host = window;
             }
             var stats = options.Stats ? new StatsFrameHost(host) : null;

@@ -32,26 +32,17 @@ public static class SaveShowCommand
     public static int Run(string dataDir, TextWriter stdout, TextWriter stderr)
     {
         var path = Path.Combine(dataDir, SaveFileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             stderr.WriteLine($"zenfall: no save file at '{path}'");
             return NoFile;
         }
 
         byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length > Storage.MaxReadBytes)
-            {
-                stderr.WriteLine($"zenfall: cannot read '{path}': {stream.Length} bytes is larger than any save");
-                return Unreadable;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
+        try { bytes = RegularFile.ReadAllBytes(path, Storage.MaxReadBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A folder, a pipe or a device in the save's place is refused without waiting on it.
             stderr.WriteLine($"zenfall: cannot read '{path}': {e.Message}");
             return Unreadable;
         }

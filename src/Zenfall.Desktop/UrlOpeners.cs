@@ -11,11 +11,14 @@ public sealed class SystemUrlOpener : IUrlOpener
 {
     private readonly Log _log;
     private readonly Func<ProcessStartInfo, Process?> _start;
+    /// <summary>Told (from any thread) when an address did not open, so the game can say so.</summary>
+    private readonly Action<Uri, string>? _failed;
 
-    public SystemUrlOpener(Log log, Func<ProcessStartInfo, Process?>? start = null)
+    public SystemUrlOpener(Log log, Func<ProcessStartInfo, Process?>? start = null, Action<Uri, string>? failed = null)
     {
         _log = log;
         _start = start ?? Process.Start;
+        _failed = failed;
     }
 
     /// <summary>How this system opens an address: xdg-open, open, or the Windows shell.</summary>
@@ -44,13 +47,18 @@ public sealed class SystemUrlOpener : IUrlOpener
         try
         {
             var process = _start(StartInfoFor(web));
+            // The Windows shell may hand the address to a browser already running: no process, no failure.
             if (process == null) return;
             process.EnableRaisingEvents = true;
             process.Exited += (_, _) =>
             {
                 try
                 {
-                    if (process.ExitCode != 0) _log.Warning($"The browser opener exited with {process.ExitCode} for {web.AbsoluteUri}");
+                    if (process.ExitCode != 0)
+                    {
+                        _log.Warning($"The browser opener exited with {process.ExitCode} for {web.AbsoluteUri}");
+                        _failed?.Invoke(web, $"the browser opener exited with {process.ExitCode}");
+                    }
                 }
                 catch (InvalidOperationException) { }
                 finally { process.Dispose(); }
@@ -64,6 +72,7 @@ public sealed class SystemUrlOpener : IUrlOpener
         catch (Exception e)
         {
             _log.Error($"Could not open {web.AbsoluteUri}: {e.Message}");
+            _failed?.Invoke(web, e.Message);
         }
     }
 }

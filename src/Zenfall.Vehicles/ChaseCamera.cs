@@ -15,7 +15,7 @@ public enum CameraView { Chase = 0, Hood = 1, Wheel = 2 }
 public sealed class ChaseCamera : Component
 {
     /// <summary>What <see cref="ChangeCamera"/> logs, followed by the view counter.</summary>
-    public const string ViewLog = "当前照相机";
+    public const string ViewLog = "Camera view ";
 
     public Transform? playerCar;
     public Camera? cam;

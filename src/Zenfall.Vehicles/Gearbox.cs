@@ -19,9 +19,13 @@ public sealed class Gearbox
     private const float KickdownThrottle = 0.9f;
     /// <summary>Seconds in a gear before a kick-down may leave it.</summary>
     private const float KickdownHold = 1f;
+    /// <summary>A throttle under this is coasting.</summary>
+    public const float CoastThrottle = 0.05f;
+    /// <summary>Seconds off the throttle before coasting changes down.</summary>
+    public const float CoastSeconds = 0.8f;
 
     private readonly float[] _ratios;
-    private float _shiftLeft, _inGear;
+    private float _shiftLeft, _inGear, _coastFor;
 
     public Gearbox(CarSpec spec, float wheelRadius)
     {
@@ -104,8 +108,15 @@ public sealed class Gearbox
         }
         float w = MathF.Abs(wheelRpm);
         float rpm = w * Ratio(gear);
-        if (gear < Gears && rpm > UpShiftRpm(throttle)) Shift(gear + 1);
-        else if (gear > 1 && rpm < DownShiftRpm) Shift(gear - 1);
+        // Off the throttle the box holds its gear (short of the limiter) and steps down as the car
+        // slows, to the gear a light throttle would have chosen: never in top gear at a crawl, and
+        // a light throttle after it does not change straight back up.
+        // A lift of the foot while holding a speed is not coasting yet.
+        bool coasting = throttle < CoastThrottle;
+        _coastFor = coasting ? _coastFor + dt : 0f;
+        bool settledCoast = _coastFor >= CoastSeconds;
+        if (gear < Gears && rpm > UpShiftRpm(throttle) && (!coasting || rpm > Spec.maxRpm)) Shift(gear + 1);
+        else if (gear > 1 && (rpm < DownShiftRpm || (settledCoast && w * Ratio(gear - 1) < LightThrottleUpRpm))) Shift(gear - 1);
         else if (gear > 1 && throttle > KickdownThrottle && _inGear > KickdownHold
                  && w * Ratio(gear - 1) < FullThrottleUpRpm * KickdownShare) Shift(gear - 1);
     }
@@ -117,7 +128,7 @@ public sealed class Gearbox
         _inGear = 0f;
     }
 
-    public void Reset() { gear = 1; _shiftLeft = 0f; _inGear = 0f; }
+    public void Reset() { gear = 1; _shiftLeft = 0f; _inGear = 0f; _coastFor = 0f; }
 
     private static float WheelRpm(float kmh, float wheelRadius) => kmh / 3.6f / (2f * MathF.PI * wheelRadius) * 60f;
 }

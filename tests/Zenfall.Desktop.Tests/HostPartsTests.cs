@@ -17,6 +17,19 @@ public class WindowPartsTests
     }
 
     [Theory]
+    // raylib's code for a pressed key (from its queue of presses) → the engine's key, or none
+    [InlineData(Raylib_cs.KeyboardKey.Escape, Key.Escape)]
+    [InlineData(Raylib_cs.KeyboardKey.Enter, Key.Enter)]
+    [InlineData(Raylib_cs.KeyboardKey.W, Key.W)]
+    [InlineData(Raylib_cs.KeyboardKey.F12, Key.F12)]
+    [InlineData(Raylib_cs.KeyboardKey.Kp0, null)]
+    [InlineData(Raylib_cs.KeyboardKey.Null, null)]
+    public void A_pressed_raylib_key_maps_to_the_engines_key(Raylib_cs.KeyboardKey raylib, Key? engine)
+    {
+        Assert.Equal(engine, KeyMap.FromRaylib(raylib));
+    }
+
+    [Theory]
     [InlineData(0.5f, 0.5f, 0.5f, 100f, 20f, 1280f, 720f, 590f, 350f)]   // centred
     [InlineData(0.5f, 0.5f, 0f, 100f, 20f, 1280f, 720f, 640f, 350f)]     // starts at the anchor
     [InlineData(0.5f, 0.5f, 1f, 100f, 20f, 1280f, 720f, 540f, 350f)]     // ends at the anchor
@@ -133,5 +146,20 @@ public class LogAndBrowserTests
         opener.Open(new Uri("https://zenfall-game.example/store"));
 
         Assert.Contains(log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("https://zenfall-game.example/store"));
+    }
+
+    [Fact]
+    public void A_failing_browser_is_reported_to_the_game_with_the_address()
+    {
+        var world = new World(Path.GetTempPath());
+        var said = new List<string>();
+        world.App.UrlOpenFailed += (address, why) => said.Add($"{address}: {why}");
+        world.App.UrlOpener = new SystemUrlOpener(world.Log, _ => throw new Win32Exception(2, "No such file or directory"), world.App.ReportUrlFailure);
+
+        world.App.OpenUrl("https://zenfall-game.example/store");
+        Assert.Empty(said); // told on the game's thread, at the next frame
+        world.Step(0.02f);
+
+        Assert.Equal(["https://zenfall-game.example/store: No such file or directory"], said);
     }
 }

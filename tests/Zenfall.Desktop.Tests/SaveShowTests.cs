@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Zenfall.Game.Core;
+using Zenfall.Tests.Shared;
 
 namespace Zenfall.Desktop.Tests;
 
@@ -98,6 +99,22 @@ public sealed class SaveShowTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(SavePath));
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(SavePath));
         Assert.Equal([SavePath], Directory.GetFiles(_folder));
+    }
+
+    public static TheoryData<string> NotAFile => HostileFiles.Kinds;
+
+    [Theory(Timeout = HostileFiles.HangGuardMilliseconds)]
+    [MemberData(nameof(NotAFile))]
+    public async Task Something_other_than_a_file_in_the_saves_place_gives_exit_2_naming_it_without_waiting(string kind)
+    {
+        HostileFiles.Make(kind, SavePath);
+
+        int exit = await Task.Run(() => Show(_folder));
+
+        Assert.Equal(2, exit);
+        var error = Assert.Single(_stderr.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith($"zenfall: cannot read '{SavePath}': ", error);
+        Assert.Contains(kind == "folder" ? "folder" : kind == "fifo" ? "pipe" : "device", error);
     }
 
     public void Dispose()

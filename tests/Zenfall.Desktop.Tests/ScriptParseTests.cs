@@ -70,6 +70,10 @@ public class ScriptParseTests
     [InlineData("hold W 1 2", "hold takes a key name and a number of seconds")]
     [InlineData("hold Gas 2", "no key 'Gas'")]
     [InlineData("hold W soon", "'soon' is not a number")]
+    [InlineData("wait-active", "needs an object name")]
+    [InlineData("wait-active raceTxt soon", "'soon' is not a number of seconds above 0")]
+    [InlineData("wait-active raceTxt 0", "'0' is not a number of seconds above 0")]
+    [InlineData("wait-active raceTxt 5 6", "wait-active takes an object name")]
     [InlineData("hold W -1", "'-1' is not a number")]
     [InlineData("car now", "takes nothing")]
     [InlineData("hold W+ 1", "no key ''")]
@@ -85,7 +89,7 @@ public class ScriptParseTests
     public void A_missing_file_is_a_script_error_naming_it()
     {
         var path = Path.Combine(Path.GetTempPath(), "zenfall-no-such-script-" + Guid.NewGuid().ToString("N") + ".txt");
-        var e = Assert.Throws<ScriptException>(() => Script.Load(path));
+        var e = Assert.Throws<ScriptFileException>(() => Script.Load(path));
         Assert.Contains(path, e.Message);
     }
 }

@@ -39,6 +39,33 @@ public class ScriptRunnerTests
         Assert.Equal(1 + ScriptRunner.WaitFrameLimit(1), w.World.Clock.FrameCount);
     }
 
+    [Theory]
+    // the popup shows after this many frames; the wait's seconds; the frames run; whether it passes
+    [InlineData(90, 30.0, 90, true)]
+    [InlineData(0, 30.0, 0, true)]
+    [InlineData(90, 1.0, 60, false)]
+    public void Wait_active_counts_frames_so_a_frozen_game_still_ends_it(int showAfter, double seconds, int frames, bool passes)
+    {
+        using var w = new ScriptWorld();
+        w.World.Clock.TimeScale = 0f;
+        w.World.Build(() => new SceneObject(w.World, "Shower").AddComponent<ShowAfterFrames>(c => { c.target = w.World.FindIncludingInactive("Popup"); c.frames = showAfter; }));
+
+        var result = w.Run(FormattableString.Invariant($"wait-active Popup {seconds}"));
+
+        Assert.Equal(passes ? ScriptEnd.Finished : ScriptEnd.Failed, result.End);
+        Assert.Equal(frames, w.World.Clock.FrameCount);
+        if (!passes) Assert.Contains("'Popup' was still hidden after 60 frames", result.Message);
+    }
+
+    [Fact]
+    public void Wait_active_for_an_object_that_is_not_there_fails_naming_it()
+    {
+        using var w = new ScriptWorld();
+        var result = w.Run("wait-active Nowhere 0.5");
+        Assert.Equal(ScriptEnd.Failed, result.End);
+        Assert.Contains("no object named 'Nowhere' was shown in 30 frames", result.Message);
+    }
+
     [Fact]
     public void Wait_result_without_a_race_fails_after_its_game_time()
     {
@@ -214,5 +241,23 @@ public class ScriptRunnerTests
         Assert.Contains("line 1: save-show: ", result.Message);
         Assert.Contains("progress store is not running", result.Message);
         Assert.Equal("", w.Output.ToString());
+    }
+}
+
+/// <summary>Shows <see cref="target"/> once that many frames have run (at once for 0), whatever the time scale.</summary>
+public sealed class ShowAfterFrames : Component
+{
+    public SceneObject? target;
+    public int frames;
+    private int _seen;
+
+    protected override void Awake()
+    {
+        if (frames == 0) target?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (++_seen >= frames) target?.SetActive(true);
     }
 }

@@ -64,7 +64,7 @@ public sealed class ScriptWalkTests : IDisposable
         Assert.Equal(1, root.GetProperty("SelectedControl").GetInt32());
         Assert.Equal(1, root.GetProperty("currentSelectLevel").GetInt32());
         Assert.Equal(1, root.GetProperty("CurrentEnvironment").GetInt32());
-        Assert.True(root.GetProperty("isTutorialDone").GetBoolean());
+        Assert.False(root.GetProperty("isTutorialDone").GetBoolean()); // a level started, its tutorial not run
         // The script's own look at the live record agrees with the file.
         Assert.Equal(shown.Trim(), stdout.Trim());
 
@@ -155,6 +155,37 @@ public sealed class ScriptWalkTests : IDisposable
             Assert.Equal(before.PlayerGold + RankTable.RewardFor(2), record.GetProperty("PlayerGold").GetInt32());
             Assert.Equal(100_000, record.GetProperty("xpoints").GetInt32());
         }
+    }
+
+    [Fact]
+    public void AFreshSavesFirstRace_ShowsTheTutorialsPromptsInOrder_WithoutTheAutopilot_AndLeavesItNotYetDone()
+    {
+        var (code, _, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--level", "1", "--script", ScriptPath("tutorial-level-1.txt"));
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotContain("[error]", stderr);
+
+        var (showCode, shown, showErr) = RunZenfall("save", "show", "--data-dir", DataDir);
+        Assert.True(showCode == 0, showErr);
+        using var saved = JsonDocument.Parse(shown);
+        // The camera and reset lessons of level 2 are still to come.
+        Assert.False(saved.RootElement.GetProperty("isTutorialDone").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void TheAutopilot_WinsTheTutorialLevels_CarryingOnPastThePrompts(int level, bool doneAfter)
+    {
+        var script = Path.Combine(_folder, "result.txt");
+        File.WriteAllText(script, "wait-result 200\nquit\n");
+        var (code, stdout, stderr) = RunZenfall("--headless", "--data-dir", DataDir, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot", "--script", script);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        using var result = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
+        Assert.True(result.RootElement.GetProperty("won").GetBoolean(), stdout);
+
+        var (_, shown, _) = RunZenfall("save", "show", "--data-dir", DataDir);
+        using var saved = JsonDocument.Parse(shown);
+        Assert.Equal(doneAfter, saved.RootElement.GetProperty("isTutorialDone").GetBoolean());
     }
 
     public void Dispose()

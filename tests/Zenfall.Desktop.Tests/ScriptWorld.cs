@@ -58,6 +58,7 @@ public sealed class ScriptWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

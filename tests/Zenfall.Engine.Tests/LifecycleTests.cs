@@ -26,6 +26,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void End_DestroysEveryObject_KeptOnesToo_ThenSaysSoOnce()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var kept = new SceneObject(t.World, "service");
+        kept.AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "kept"; });
+        t.World.DontDestroyOnLoad(kept);
+        var child = new SceneObject(t.World, "wheel");
+        child.transform.SetParent(new SceneObject(t.World, "car").transform);
+        child.AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "wheel"; });
+        t.World.Destroy(kept, 5f);
+        int ended = 0;
+        t.World.Ended += () => { ended++; Assert.True(kept.IsDestroyed && child.IsDestroyed); };
+        t.Host.RunFrame();
+
+        t.World.End();
+        t.World.End();
+
+        Assert.Equal(1, ended);
+        Assert.True(t.World.HasEnded);
+        Assert.Contains("kept.OnDestroy", journal);
+        Assert.Contains("wheel.OnDestroy", journal);
+        Assert.Empty(t.World.Objects);
+    }
+
+    [Fact]
     public void Build_HoldsAwake_UntilFieldsAreSet()
     {
         using var t = new TestWorld();

@@ -1,3 +1,4 @@
+using Zenfall.Tests.Shared;
 using Zenfall.Engine;
 
 namespace Zenfall.Engine.Tests;
@@ -88,6 +89,58 @@ public class ServiceTests
         Assert.Equal(new byte[] { 1 }, File.ReadAllBytes(first!));
         Assert.Equal(new byte[] { 2 }, File.ReadAllBytes(second!));
         Assert.False(File.Exists(path));
+    }
+
+    public static TheoryData<string> NotAFile => HostileFiles.Kinds;
+
+    [Theory(Timeout = HostileFiles.HangGuardMilliseconds)]
+    [MemberData(nameof(NotAFile))]
+    public async Task Reading_RefusesAnythingButARegularFile_NamingItWithoutWaiting(string kind)
+    {
+        using var t = new TestWorld();
+        var path = HostileFiles.Make(kind, Path.Combine(t.Folder, "save.bin"));
+
+        var error = await Assert.ThrowsAnyAsync<IOException>(() => Task.Run(() => t.World.Storage.ReadAllBytes(path)));
+
+        Assert.Contains(path, error.Message);
+        Assert.True(t.World.Storage.Exists(path));
+    }
+
+    [Fact]
+    public void Reading_RefusesAFileLargerThanTheLimit_AndReadsOneAtIt()
+    {
+        using var t = new TestWorld();
+        var path = Path.Combine(t.Folder, "big.bin");
+        File.WriteAllBytes(path, new byte[11]);
+        Assert.Throws<IOException>(() => RegularFile.ReadAllBytes(path, 10));
+        Assert.Equal(11, RegularFile.ReadAllBytes(path, 11).Length);
+    }
+
+    [Fact]
+    public void KeepAside_MovesAFolderInTheFilesPlace_AsItWouldAFile()
+    {
+        using var t = new TestWorld();
+        var path = HostileFiles.Folder(Path.Combine(t.Folder, "save.bin"));
+        File.WriteAllBytes(Path.Combine(path, "inside"), new byte[] { 7 });
+
+        var kept = t.World.Storage.KeepAside(path, new DateTime(2026, 12, 22, 10, 0, 0));
+
+        Assert.Equal(new byte[] { 7 }, File.ReadAllBytes(Path.Combine(kept!, "inside")));
+        Assert.False(t.World.Storage.Exists(path));
+    }
+
+    [Fact]
+    public void LeftoverTemporaries_OfThatFileAlone_AreRemoved()
+    {
+        using var t = new TestWorld();
+        var path = Path.Combine(t.Folder, "save.bin");
+        var leftovers = new[] { ".save.bin.0badc0de.tmp", ".save.bin.12345678.tmp" };
+        var others = new[] { ".save.bin.notatemp.tmp", ".other.bin.12345678.tmp", "save.bin.12345678.tmp", ".save.bin.1234567.tmp" };
+        foreach (var name in leftovers.Concat(others)) File.WriteAllBytes(Path.Combine(t.Folder, name), new byte[] { 1 });
+
+        t.World.Storage.RemoveLeftoverTemporaries(path);
+
+        Assert.Equal(others.Order(), Directory.GetFiles(t.Folder).Select(Path.GetFileName).Order());
     }
 
     [Fact]

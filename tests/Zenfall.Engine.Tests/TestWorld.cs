@@ -21,6 +21,7 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -13,9 +13,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture()
     {
         Folder = Directory.CreateTempSubdirectory("zenfall-game-").FullName;
-        MConstants.ResetToStartValues();
-        PlayerDataController.Instance = null;
-        PromoDataController.Instance = null;
+        RunGlobals.Reset();
     }
 
     public string Folder { get; }
@@ -29,6 +27,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>A new run of the game on this folder, as far as the boot scene.</summary>
     public World Boot(string? dataFolder = null)
     {
+        EndRun();
         World = new World(dataFolder ?? Folder, randomSeed: 3);
         World.App.Now = () => new DateTime(2026, 12, 22, 12, 0, 0);
         Host = new HeadlessHost(World);
@@ -40,6 +39,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Only the store, on a default-data object, with the testing switch as given.</summary>
     public PlayerDataController StartStore(bool testingMode)
     {
+        EndRun();
         World = new World(Folder, randomSeed: 3);
         Host = new HeadlessHost(World);
         PlayerDataController store = null!;
@@ -57,11 +57,17 @@ public sealed class GameFixture : IDisposable
 
     public static PlayerDataSerializeable Decode(string path) => SaveCodec.DecodePlayerData(File.ReadAllBytes(path));
 
+    /// <summary>Ends the running world, if any, as quitting the game would: its statics go with it.</summary>
+    public void EndRun()
+    {
+        if (World == null) return;
+        World.End();
+        RunGlobals.Reset();
+    }
+
     public void Dispose()
     {
-        PlayerDataController.Instance = null;
-        PromoDataController.Instance = null;
-        MConstants.ResetToStartValues();
+        EndRun();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

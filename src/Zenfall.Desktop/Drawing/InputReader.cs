@@ -36,24 +36,30 @@ public static class InputReader
         (Zenfall.Engine.MouseButton.Middle, RlMouseButton.Middle),
     ];
 
-    /// <summary>Sets the world's screen size and starts its input frame with these keys held.</summary>
-    public static void Feed(World world, IEnumerable<Key> keysDown)
+    /// <summary>Sets the world's screen size and starts its input frame with these keys held and these pressed since the last frame.</summary>
+    public static void Feed(World world, IEnumerable<Key> keysDown, IEnumerable<Key>? keysPressed = null)
     {
         world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        world.Input.BeginFrame(Read(keysDown));
+        world.Input.BeginFrame(Read(keysDown, keysPressed));
     }
 
-    public static InputFrame Read(IEnumerable<Key> keysDown)
+    public static InputFrame Read(IEnumerable<Key> keysDown, IEnumerable<Key>? keysPressed = null)
     {
         var mouse = new List<Zenfall.Engine.MouseButton>();
+        var pressed = new List<Zenfall.Engine.MouseButton>();
         foreach (var (engine, rl) in MouseButtons)
+        {
             if (Raylib.IsMouseButtonDown(rl)) mouse.Add(engine);
+            if (Raylib.IsMouseButtonPressed(rl)) pressed.Add(engine);
+        }
 
         var frame = new InputFrame
         {
             Keys = keysDown,
+            KeysPressed = keysPressed,
             MousePosition = Raylib.GetMousePosition(),
             MouseButtons = mouse,
+            MouseButtonsPressed = pressed,
             MouseWheel = Raylib.GetMouseWheelMove(),
         };
         if (!Raylib.IsGamepadAvailable(Pad)) return frame;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Menus;
 using Zenfall.Game.UI;
 
 namespace Zenfall.Desktop.PhoneSdk;
@@ -28,6 +29,8 @@ internal static class OverlayKit
         var canvas = Canvas.Create(world, name, sortingOrder);
         var root = canvas.gameObject;
         root.AddComponent<ModalPanel>();
+        // The back key closes the topmost overlay even on a screen with no back handler of its own.
+        root.AddComponent<BackKeyServer>();
         // Pointer clicks need an event system; a game screen that has none still gets its overlays pressed.
         if (world.FindObjectOfType<EventSystem>() == null)
         {

@@ -40,7 +40,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
     {
         if (!ReferenceEquals(target, _activity))
         {
-            Warn($"{method} called on an object that is not the activity; ignored");
+            Repeated("call on a stranger", $"{RepeatedWarnings.Quote(method)} called on an object that is not the activity; ignored");
             return;
         }
         switch (method)
@@ -48,7 +48,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
             case PhoneSdkContract.RewardedVideo when arguments.Count == 1:
             {
                 var purpose = arguments[0];
-                ShowVideo($"{method}({purpose})", earned =>
+                ShowVideo($"{method}({purpose})", VideoPayout.ForPurpose(purpose), earned =>
                 {
                     if (!earned) return; // a skipped video sends nothing
                     _world.Native.SendMessage(PhoneSdkContract.ResultObject, PhoneSdkContract.ResultMethod, purpose);
@@ -61,7 +61,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
                 void Answer(bool earned) => _world.Native.SendMessage(objectName, reply,
                     earned ? PhoneSdkContract.PlacementEarned : PhoneSdkContract.PlacementNotEarned);
                 // This placement reports every end, a video that could not start included.
-                if (!ShowVideo($"{method} for {objectName}", Answer)) Answer(false);
+                if (!ShowVideo($"{method} for {objectName}", VideoPayout.ForPlacement(AdsManager.isUnLockLevel, AdsManager.isRevive), Answer)) Answer(false);
                 break;
             }
             case PhoneSdkContract.Interstitial when arguments.Count == 0:
@@ -86,7 +86,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
                     new Control(s => s.ConfirmQuit, "Quit", Palette.Danger, Art.Close));
                 break;
             default:
-                Warn($"no method {method} taking {arguments.Count} argument(s); ignored");
+                Repeated("unknown call", $"no method {RepeatedWarnings.Quote(method)} taking {arguments.Count} argument(s); ignored");
                 break;
         }
     }
@@ -97,7 +97,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
     private static readonly Vector2 PictureSize = new(820f, 378f);
 
     /// <returns>Whether the video started.</returns>
-    private bool ShowVideo(string what, Action<bool> ended)
+    private bool ShowVideo(string what, VideoPayout payout, Action<bool> ended)
     {
         if (IsOpen(SdkOverlay.Video))
         {
@@ -109,7 +109,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
         {
             var panel = OverlayKit.Card(root, "VideoPanel", VideoCardSize, "Rewarded video", "VideoTitle", Art.Video);
             var overlay = root.AddComponent<VideoOverlay>(v => v.startedAt = _world.Clock.RealTime);
-            BuildPicture(panel, overlay);
+            BuildPicture(panel, overlay, payout);
 
             // Under the picture: where the countdown stands on the left, the one control on the right.
             float rowY = -OverlayKit.BottomMargin - OverlayKit.ButtonHeight / 2f;
@@ -125,6 +125,12 @@ public sealed class PhoneSdkStandIn : INativeBridge
             collect.gameObject.SetActive(false);
             overlay.skipControl = skip.gameObject;
             overlay.collectControl = collect.gameObject;
+            // Back cuts a running video short; once it has played, back collects what it earned.
+            root.GetComponent<ModalPanel>()!.onBack = () =>
+            {
+                if (overlay.Finished) overlay.CollectReward();
+                else overlay.SkipVideo();
+            };
             overlay.ended = earned =>
             {
                 Info(earned ? $"{what}: watched to the end" : $"{what}: skipped, no reward");
@@ -135,7 +141,7 @@ public sealed class PhoneSdkStandIn : INativeBridge
     }
 
     /// <summary>The playing picture: a little racing scene that moves, its scrub bar, the ad tag and the countdown ring.</summary>
-    private static void BuildPicture(SceneObject panel, VideoOverlay overlay)
+    private static void BuildPicture(SceneObject panel, VideoOverlay overlay, VideoPayout payout)
     {
         var (w, h) = (PictureSize.X, PictureSize.Y);
         var topLeft = new Vector2(0, 0);
@@ -192,12 +198,12 @@ public sealed class PhoneSdkStandIn : INativeBridge
             UiKit.Fill(UiKit.Stretch(wheel.gameObject, "Hub", 11, 11, 11, 11), Art.Circle, Palette.Line);
         }
 
-        // Once it has played, the picture rests under a thank-you with the reward's coin;
+        // Once it has played, the picture rests under what the video pays, with its picture;
         // the scrub bar, tag and ring stay bright over it.
         var end = UiKit.Stretch(picture, "VideoEndCard");
         UiKit.Panel(end, Palette.Night.WithAlpha(175), blocksPointer: false);
-        UiKit.Icon(end.gameObject, "Coin", Art.Coin, centre, new Vector2(0, -22), new Vector2(112, 112));
-        UiKit.Label(end.gameObject, "Thanks", "Thanks for watching!", TypeScale.Heading, Palette.Gold, centre, new Vector2(0, 66), new Vector2(600, 48), bold: true, outline: true)
+        UiKit.Icon(end.gameObject, "PayoutIcon", payout.Icon, centre, new Vector2(0, -22), new Vector2(112, 112));
+        UiKit.Label(end.gameObject, "Payout", payout.Line, TypeScale.Heading, Palette.Gold, centre, new Vector2(0, 66), new Vector2(720, 48), bold: true, outline: true)
             .raycastTarget = false;
         end.gameObject.SetActive(false);
         overlay.endCard = end.gameObject;
@@ -333,13 +339,18 @@ public sealed class PhoneSdkStandIn : INativeBridge
             if (extra is { Height: > 0 })
                 extra.Build(screen, card, extra.Above ? top : top + bodyHeight + 18f);
             float buttonWidth = controls.Length == 1 ? 260f : 250f;
+            var buttons = new Button[controls.Length];
             for (int i = 0; i < controls.Length; i++)
             {
                 var (operation, caption, color, icon) = controls[i];
                 var action = operation(screen);
                 float x = (i - (controls.Length - 1) / 2f) * (buttonWidth + 24f);
-                OverlayKit.CardButton(card, action.Method.Name + "Button", caption, color, action, icon, x, buttonWidth);
+                buttons[i] = OverlayKit.CardButton(card, action.Method.Name + "Button", caption, color, action, icon, x, buttonWidth);
             }
+            // The back key closes the screen the way its first control does ("Keep playing" on the
+            // quit screen); Enter or the pad's A presses the last, the screen's answer.
+            root.GetComponent<ModalPanel>()!.onBack = controls[0].Operation(screen);
+            _world.FindObjectOfType<EventSystem>()?.SetSelected(buttons[^1]);
         });
     }
 
@@ -380,6 +391,8 @@ public sealed class PhoneSdkStandIn : INativeBridge
 
     private void Info(string message) => _world.Log.Info("Phone SDK: " + message);
     private void Warn(string message) => _world.Log.Warning("Phone SDK: " + message);
+    /// <summary>A warning about what the game asked for, which a faulty caller may repeat without end.</summary>
+    private void Repeated(string kind, string message) => _world.Native.Warnings.Warn("Phone SDK: " + kind, "Phone SDK: " + message);
 
     /// <summary>What the game holds as the app's activity; only this stand-in knows it.</summary>
     private sealed class Activity

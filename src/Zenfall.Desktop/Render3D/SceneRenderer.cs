@@ -34,7 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _litMaterial, _skyMaterial;
     private RlMesh _skyQuad;
     private int _locAmbientSky, _locAmbientGround, _locKeyDir, _locKeyColor, _locEmission, _locEye, _locFogColor, _locFogParams;
-    private int _locInvViewProj, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSunDir, _locSunColor, _locSunParams, _locSharpness;
+    private int _locInvViewProj, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSunDir, _locSunColor, _locSunParams, _locSharpness, _locSunScreen, _locAspect;
 
     /// <summary>Draws every enabled camera of the world into the current frame; nothing without cameras.</summary>
     public void Render(World world) => Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -110,7 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         foreach (var item in _list.Opaque) Draw(item, stats);
-        if (camera.clearFlags == CameraClearFlags.Sky) DrawSky(settings.sky, view * projection);
+        if (camera.clearFlags == CameraClearFlags.Sky) DrawSky(settings.sky, view * projection, camera.fieldOfView, aspect);
         Rlgl.DisableDepthMask();
         foreach (var item in _list.Transparent) Draw(item, stats);
         _particles.Draw(camera.World, camera, new Frustum(view * projection), settings, key, stats);
@@ -142,7 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSky(SkyGradient sky, Matrix4x4 viewProjection)
+    private void DrawSky(SkyGradient sky, Matrix4x4 viewProjection, float fieldOfView, float aspect)
     {
         if (!Matrix4x4.Invert(viewProjection, out var inverse)) return;
         Raylib.SetShaderValueMatrix(_sky, _locInvViewProj, Matrix4x4.Transpose(inverse));
@@ -154,6 +154,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetColor(_sky, _locSunColor, sky.sunColor);
         Raylib.SetShaderValue(_sky, _locSunParams, sky.SunParameters(), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_sky, _locSharpness, MathF.Max(sky.sharpness, 0.01f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_sky, _locSunScreen, SunOnScreen(sun, sky.sunSize, viewProjection, fieldOfView), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, _locAspect, aspect, ShaderUniformDataType.Float);
         // At the far plane with the depth test on, it fills only what is still clear.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -225,6 +227,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locSunColor = Raylib.GetShaderLocation(_sky, "sunColor");
         _locSunParams = Raylib.GetShaderLocation(_sky, "sunParams");
         _locSharpness = Raylib.GetShaderLocation(_sky, "sharpness");
+        _locSunScreen = Raylib.GetShaderLocation(_sky, "sunScreen");
+        _locAspect = Raylib.GetShaderLocation(_sky, "aspect");
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -236,6 +240,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Two triangles over clip space, x and y from -1 to 1.</summary>
+    /// <summary>
+    /// Where the sun's disc sits on the screen: its centre in NDC, its radius in NDC heights (its
+    /// angular radius as it would be at the screen's centre), and 1 when it is in front of the camera.
+    /// </summary>
+    public static Vector4 SunOnScreen(Vector3 sunDirection, float sunSizeDegrees, Matrix4x4 viewProjection, float fieldOfViewDegrees)
+    {
+        if (sunSizeDegrees <= 0f) return Vector4.Zero;
+        var clip = Vector4.Transform(new Vector4(sunDirection, 0f), viewProjection);
+        if (clip.W <= 1e-5f) return Vector4.Zero;
+        float halfFov = MathF.Max(fieldOfViewDegrees, 1f) * MathF.PI / 360f;
+        float radius = MathF.Tan(sunSizeDegrees * MathF.PI / 180f) / MathF.Tan(halfFov);
+        return new Vector4(clip.X / clip.W, clip.Y / clip.W, radius, 1f);
+    }
+
     private static RlMesh ViewportQuad()
     {
         var q = new RlMesh { VertexCount = 4, TriangleCount = 2 };

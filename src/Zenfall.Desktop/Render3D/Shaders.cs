@@ -63,8 +63,10 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 invViewProj;
         out vec3 viewDir;
+        out vec2 ndc;
         void main()
         {
+            ndc = vertexPosition.xy;
             vec4 near = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             viewDir = far.xyz / far.w - near.xyz / near.w;
@@ -72,10 +74,14 @@ internal static class Shaders
         }
         """;
 
-    // Keep in step with SkyGradient.Evaluate.
+    // Keep in step with SkyGradient.Evaluate; the disc is round on the screen (sunScreen: its
+    // centre in NDC, its radius in NDC heights, whether it is in front; aspect: width over height).
     public const string SkyFragment = """
         #version 330
         in vec3 viewDir;
+        in vec2 ndc;
+        uniform vec4 sunScreen;
+        uniform float aspect;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -93,7 +99,13 @@ internal static class Shaders
             float cs = dot(d, sunDir);
             float g = clamp((cs - sunParams.z) / max(1.0 - sunParams.z, 1e-5), 0.0, 1.0);
             c = mix(c, sunColor, sunParams.w * g * g);
-            c = mix(c, sunColor, clamp((cs - sunParams.x) / max(sunParams.y - sunParams.x, 1e-6), 0.0, 1.0));
+            if (sunScreen.w > 0.5)
+            {
+                float dist = length(vec2((ndc.x - sunScreen.x) * aspect, ndc.y - sunScreen.y));
+                float edge = max(fwidth(dist), 1e-5);
+                float disc = 1.0 - smoothstep(sunScreen.z - edge, sunScreen.z + edge, dist);
+                c = mix(c, mix(sunColor, vec3(1.0), 0.5), disc);
+            }
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -3,7 +3,7 @@ using Zenfall.Engine;
 
 namespace Zenfall.Desktop.Scripting;
 
-public enum ScriptOp { Wait, Frames, Press, Key, Hold, ExpectActive, ExpectInactive, Screenshot, SaveShow, Car, Opponents, WaitResult, Quit }
+public enum ScriptOp { Wait, Frames, Press, Key, Hold, ExpectActive, ExpectInactive, WaitActive, Screenshot, SaveShow, Car, Opponents, WaitResult, Quit }
 
 /// <summary>One line of a script, checked when the script is read.</summary>
 /// <param name="Text">The line as written, trimmed: failures quote it.</param>
@@ -12,7 +12,10 @@ public sealed record ScriptCommand(int Line, string Text, ScriptOp Op, string? N
     double Seconds = 0, int Count = 0, Key Key = Key.None, IReadOnlyList<Key>? Keys = null);
 
 /// <summary>A script that could not be read; the message names the file and the line.</summary>
-public sealed class ScriptException(string message) : Exception(message);
+public class ScriptException(string message) : Exception(message);
+
+/// <summary>The script named on the command line is not a file that can be read as one: a usage error.</summary>
+public sealed class ScriptFileException(string message) : ScriptException(message);
 
 /// <summary>
 /// An automation script: one command per line, blank lines and lines starting with '#' skipped.
@@ -32,14 +35,20 @@ public sealed class Script
 
     /// <summary>Game seconds `wait-result` waits when it is not told: longer than any level's allowance.</summary>
     public const double DefaultResultSeconds = 600;
+    /// <summary>Seconds of frames `wait-active` waits when it is not told.</summary>
+    public const double DefaultActiveSeconds = 30;
+
+    /// <summary>Scripts are short; a longer file is not one (and /dev/zero would never end).</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     public static Script Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        // Only a regular file is opened: a pipe would block the start for ever, a device never end.
+        try { text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(path, MaxFileBytes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptException($"cannot read script '{path}': {e.Message}");
+            throw new ScriptFileException($"cannot read script '{path}': {e.Message}");
         }
         return Parse(path, text);
     }
@@ -125,6 +134,15 @@ public sealed class Script
                 return new ScriptCommand(number, line, ScriptOp.Opponents);
             case "expect-active":
                 return new ScriptCommand(number, line, ScriptOp.ExpectActive, Name: Needs("an object name"));
+            case "wait-active":
+            {
+                var parts = Needs("an object name").Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length > 2) throw Bad("wait-active takes an object name and, if wanted, a number of seconds");
+                double s = DefaultActiveSeconds;
+                if (parts.Length == 2 && (!double.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out s) || !double.IsFinite(s) || s <= 0))
+                    throw Bad($"'{parts[1]}' is not a number of seconds above 0");
+                return new ScriptCommand(number, line, ScriptOp.WaitActive, Name: parts[0], Seconds: s);
+            }
             case "expect-inactive":
                 return new ScriptCommand(number, line, ScriptOp.ExpectInactive, Name: Needs("an object name"));
             case "screenshot":
@@ -141,7 +159,7 @@ public sealed class Script
                 return new ScriptCommand(number, line, ScriptOp.Quit);
             default:
                 throw new ScriptException($"{file} line {number}: unknown command '{word}' " +
-                    "(commands: wait, frames, press, key, hold, expect-active, expect-inactive, screenshot, save-show, car, opponents, wait-result, quit)");
+                    "(commands: wait, frames, press, key, hold, expect-active, expect-inactive, wait-active, screenshot, save-show, car, opponents, wait-result, quit)");
         }
 
         Key KeyNamed(string value)

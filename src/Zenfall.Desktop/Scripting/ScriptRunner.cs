@@ -125,6 +125,9 @@ public sealed class ScriptRunner
                 return (true, $"'{c.Name}' is {(obj.activeInHierarchy ? "active" : "inactive")}{why}");
             }
 
+            case ScriptOp.WaitActive:
+                return WaitActive(c.Name!, c.Seconds);
+
             case ScriptOp.Screenshot:
             {
                 if (!_host.DrawsFrames)
@@ -177,6 +180,24 @@ public sealed class ScriptRunner
             if (!_host.StepFrame()) return (false, null);
         }
         return (true, null);
+    }
+
+    /// <summary>
+    /// Runs frames until the object of that name is shown. It counts frames (60 a second), not
+    /// game time, so a game frozen behind a prompt still ends the wait.
+    /// </summary>
+    private (bool, string?) WaitActive(string name, double seconds)
+    {
+        long limit = (long)Math.Ceiling(seconds * LimitFramesPerSecond);
+        for (long frames = 0; ; frames++)
+        {
+            if (World.Find(name) is { activeInHierarchy: true }) return (true, null);
+            if (frames >= limit)
+                return (true, World.FindIncludingInactive(name) == null
+                    ? $"no object named '{name}' was shown in {frames} frames"
+                    : $"'{name}' was still hidden after {frames} frames");
+            if (!_host.StepFrame()) return (false, null);
+        }
     }
 
     /// <summary>

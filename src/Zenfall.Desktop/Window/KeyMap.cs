@@ -11,6 +11,25 @@ public static class KeyMap
     /// <summary>Engine keys raylib has no key of that name for; the window cannot read them.</summary>
     public static IReadOnlyList<Key> Unmapped { get; private set; } = [];
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the keys pressed since the last frame, from raylib's queue
+    /// of presses: a key let go again before the frame was read is still there.
+    /// </summary>
+    public static void PressedSinceLastFrame(List<Key> into)
+    {
+        into.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (FromRaylib((KeyboardKey)code) is Key key) into.Add(key);
+    }
+
+    /// <summary>The engine's key for a raylib key, if it reads that key.</summary>
+    public static Key? FromRaylib(KeyboardKey rl)
+    {
+        foreach (var (key, r) in Pairs)
+            if (r == rl) return key;
+        return null;
+    }
+
     private static List<(Key, KeyboardKey)> Build()
     {
         var pairs = new List<(Key, KeyboardKey)>();

@@ -24,6 +24,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private readonly Render3D.SceneRenderer _scene = new();
     private readonly List<Key> _pressNext = new();
     private readonly List<Key> _keys = new();
+    private readonly List<Key> _tapped = new();
     private readonly List<string> _captured = new();
     private (string path, Action<string?> done)? _capture;
     private Font _font;
@@ -142,7 +143,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
             if (Raylib.IsKeyDown(pairs[i].Raylib)) _keys.Add(pairs[i].Key);
         _keys.AddRange(_pressNext);
         _pressNext.Clear();
-        InputReader.Feed(World, _keys);
+        KeyMap.PressedSinceLastFrame(_tapped);
+        InputReader.Feed(World, _keys, _tapped);
         // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
         if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
         if (World.Input.GetKeyDown(Key.F3)) World.Screen.ShowFrameStats = !World.Screen.ShowFrameStats;

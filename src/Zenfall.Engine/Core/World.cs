@@ -61,6 +61,14 @@ public sealed class World
     public event Action<float>? FixedStepped;
     /// <summary>After each frame's LateUpdate, before objects are destroyed.</summary>
     public event Action? FrameEnded;
+    /// <summary>
+    /// Once, when <see cref="End"/> has destroyed every object: the place to clear state kept
+    /// beside the world (statics that name its objects), so nothing of this run reaches the next.
+    /// </summary>
+    public event Action? Ended;
+
+    /// <summary>True once <see cref="End"/> has run.</summary>
+    public bool HasEnded { get; private set; }
 
     /// <summary>How far scaled time is from the last fixed step towards the next, 0 to 1: the renderer's blend between physics poses.</summary>
     public float FixedStepFraction => Math.Clamp((Clock.Time - Clock.FixedTime) / Clock.FixedDeltaTime, 0f, 1f);
@@ -93,6 +101,7 @@ public sealed class World
         c.Time = (float)_time;
 
         Native.DeliverMessages();
+        App.DeliverUrlFailures();
         RunTimedDestroys();
         RunStarts();
 
@@ -476,6 +485,27 @@ public sealed class World
         Compact();
     }
 
+    /// <summary>
+    /// Ends the run: every object goes, those kept across loads and templates included, with
+    /// their OnDisable and OnDestroy, then <see cref="Ended"/> is raised. Later calls do nothing.
+    /// </summary>
+    public void End()
+    {
+        if (HasEnded) return;
+        HasEnded = true;
+        foreach (var obj in _objects.ToArray())
+        {
+            if (obj.IsDestroyed || obj.transform.parent != null) continue;
+            TearDown(obj);
+        }
+        _timedDestroys.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        _startQueue.Clear();
+        Compact();
+        Ended?.Invoke();
+    }
+
     // ---------------------------------------------------------------- finding
 
     /// <summary>The first active object with this name, or null.</summary>
@@ -493,6 +523,7 @@ public sealed class World
         _objects.Where(o => !o.IsDestroyed && o.activeInHierarchy && o.tag == tag).ToList();
 
     /// <summary>The first enabled component of type T on an active object.</summary>
+    /// <remarks>Walks the lists by index: a search run every frame allocates nothing per object.</remarks>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive)

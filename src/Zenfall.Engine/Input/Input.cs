@@ -37,9 +37,13 @@ public enum GamepadAxis { LeftStickX, LeftStickY, RightStickX, RightStickY, Left
 public readonly record struct InputFrame
 {
     public IEnumerable<Key>? Keys { get; init; }
+    /// <summary>Keys that went down since the last frame, held now or not: a tap shorter than a frame still counts.</summary>
+    public IEnumerable<Key>? KeysPressed { get; init; }
     /// <summary>Pixels from the top-left corner of the window.</summary>
     public Vector2 MousePosition { get; init; }
     public IEnumerable<MouseButton>? MouseButtons { get; init; }
+    /// <summary>Mouse buttons that went down since the last frame, held now or not: a click shorter than a frame still counts.</summary>
+    public IEnumerable<MouseButton>? MouseButtonsPressed { get; init; }
     /// <summary>Wheel notches turned this frame, positive away from the player.</summary>
     public float MouseWheel { get; init; }
     public bool GamepadConnected { get; init; }
@@ -65,7 +69,8 @@ public sealed class Input
 
     private HashSet<Key> _down = new();
     private HashSet<Key> _previous = new();
-    private int _mouse, _mousePrevious;
+    private readonly HashSet<Key> _tapped = new();
+    private int _mouse, _mousePrevious, _mouseTapped;
     private int _pad, _padPrevious;
     private readonly float[] _axes = new float[6];
     private bool _hadMouse;
@@ -87,6 +92,8 @@ public sealed class Input
         (_previous, _down) = (_down, _previous);
         _down.Clear();
         if (frame.Keys != null) foreach (var k in frame.Keys) _down.Add(k);
+        _tapped.Clear();
+        if (frame.KeysPressed != null) foreach (var k in frame.KeysPressed) _tapped.Add(k);
 
         MouseDelta = _hadMouse ? frame.MousePosition - MousePosition : Vector2.Zero;
         MousePosition = frame.MousePosition;
@@ -95,6 +102,8 @@ public sealed class Input
         _mousePrevious = _mouse;
         _mouse = 0;
         if (frame.MouseButtons != null) foreach (var b in frame.MouseButtons) _mouse |= Bit((int)b);
+        _mouseTapped = 0;
+        if (frame.MouseButtonsPressed != null) foreach (var b in frame.MouseButtonsPressed) _mouseTapped |= Bit((int)b);
 
         GamepadConnected = frame.GamepadConnected;
         _axes[(int)GamepadAxis.LeftStickX] = Clamp(frame.LeftStickX, -1f);
@@ -123,12 +132,18 @@ public sealed class Input
     }
 
     public bool GetKey(Key key) => _down.Contains(key);
-    public bool GetKeyDown(Key key) => _down.Contains(key) && !_previous.Contains(key);
-    public bool GetKeyUp(Key key) => !_down.Contains(key) && _previous.Contains(key);
+    /// <summary>Down this frame: newly held, or pressed (and maybe released again) since the last frame.</summary>
+    public bool GetKeyDown(Key key) => (_down.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key);
+    /// <summary>Up this frame: held last frame and not now, or tapped and let go within this frame.</summary>
+    public bool GetKeyUp(Key key) => !_down.Contains(key) && (_previous.Contains(key) || _tapped.Contains(key));
 
     public bool GetMouseButton(MouseButton button) => Held(_mouse, (int)button);
-    public bool GetMouseButtonDown(MouseButton button) => Held(_mouse, (int)button) && !Held(_mousePrevious, (int)button);
-    public bool GetMouseButtonUp(MouseButton button) => !Held(_mouse, (int)button) && Held(_mousePrevious, (int)button);
+    /// <summary>Down this frame: newly held, or pressed (and maybe released again) since the last frame.</summary>
+    public bool GetMouseButtonDown(MouseButton button) =>
+        (Held(_mouse, (int)button) && !Held(_mousePrevious, (int)button)) || Held(_mouseTapped, (int)button);
+    /// <summary>Up this frame: held last frame and not now, or clicked and let go within this frame.</summary>
+    public bool GetMouseButtonUp(MouseButton button) =>
+        !Held(_mouse, (int)button) && (Held(_mousePrevious, (int)button) || Held(_mouseTapped, (int)button));
 
     public bool GetGamepadButton(GamepadButton button) => Held(_pad, (int)button);
     public bool GetGamepadButtonDown(GamepadButton button) => Held(_pad, (int)button) && !Held(_padPrevious, (int)button);

@@ -6,7 +6,9 @@ namespace Zenfall.Engine.Rendering;
 /// <summary>
 /// A sky of three colours, blended by how high a view direction points, with a sun: a small
 /// bright disc and a wide soft glow around it. The renderer's sky shader and
-/// <see cref="Evaluate"/> give the same colour for the same direction.
+/// <see cref="Evaluate"/> give the same colour for the same direction, but for the disc's outline:
+/// the renderer keeps the disc round on the screen wherever it stands in the view (a disc of fixed
+/// angle would stretch towards the screen's edges), with the angular radius it has at the centre.
 /// </summary>
 public sealed class SkyGradient
 {
@@ -40,8 +42,11 @@ public sealed class SkyGradient
         float g = Math.Clamp((cos - p.Z) / MathF.Max(1f - p.Z, 1e-5f), 0f, 1f);
         c = Vector3.Lerp(c, sun, p.W * g * g);
         float disc = Math.Clamp((cos - p.X) / MathF.Max(p.Y - p.X, 1e-6f), 0f, 1f);
-        return Vector3.Lerp(c, sun, disc);
+        return Vector3.Lerp(c, DiscColor(sun), disc);
     }
+
+    /// <summary>The disc is the sun's colour half way to white, so it stands out of its own glow.</summary>
+    public static Vector3 DiscColor(Vector3 sun) => Vector3.Lerp(sun, Vector3.One, 0.5f);
 
     /// <summary>
     /// What the sky shader needs of the sun, as cosines of angles from its centre: where the disc

@@ -21,6 +21,21 @@ public sealed class AppControl
     /// <summary>Local date and time; tests may pin it.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
+    /// <summary>
+    /// An address that could not be opened, and why, raised on the game's own thread at the start
+    /// of the frame after the opener reported it (openers may report from another thread).
+    /// </summary>
+    public event Action<string, string>? UrlOpenFailed;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string address, string why)> _failedUrls = new();
+
+    /// <summary>An opener's report that <paramref name="address"/> did not open; safe from any thread.</summary>
+    public void ReportUrlFailure(Uri address, string why) => _failedUrls.Enqueue((address.AbsoluteUri, why));
+
+    internal void DeliverUrlFailures()
+    {
+        while (_failedUrls.TryDequeue(out var failure)) UrlOpenFailed?.Invoke(failure.address, failure.why);
+    }
+
     public void Quit()
     {
         if (QuitRequested) return;
@@ -42,6 +57,7 @@ public sealed class AppControl
         catch (Exception e)
         {
             _log.Error($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            ReportUrlFailure(uri, e.Message);
             return false;
         }
         return true;

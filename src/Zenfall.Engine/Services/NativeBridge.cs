@@ -29,7 +29,17 @@ public sealed class NativeBridge
     private readonly World _world;
     private readonly ConcurrentQueue<NativeMessage> _messages = new();
 
-    internal NativeBridge(World world) => _world = world;
+    /// <summary>Messages waiting at most; the platform side sends a handful a minute, so more is a fault on its side.</summary>
+    public const int MaxPendingMessages = 10_000;
+
+    internal NativeBridge(World world)
+    {
+        _world = world;
+        Warnings = new RepeatedWarnings(world.Log);
+    }
+
+    /// <summary>Warnings about what the platform side sent: a flood of bad messages costs a few log lines.</summary>
+    public RepeatedWarnings Warnings { get; }
 
     /// <summary>The host's platform side; null when there is none (calls are then only logged).</summary>
     public INativeBridge? Platform { get; set; }
@@ -43,8 +53,15 @@ public sealed class NativeBridge
     }
 
     /// <summary>Queues a message for the next frame. Safe from any thread.</summary>
-    public void SendMessage(string objectName, string method, string argument) =>
-        _messages.Enqueue(new NativeMessage(objectName, method, argument ?? ""));
+    public void SendMessage(string objectName, string method, string argument)
+    {
+        if (_messages.Count >= MaxPendingMessages)
+        {
+            Warnings.Warn("message queue full", $"Message {RepeatedWarnings.Quote(method)} to '{RepeatedWarnings.Quote(objectName)}' dropped: {MaxPendingMessages} are already waiting");
+            return;
+        }
+        _messages.Enqueue(new NativeMessage(objectName ?? "", method ?? "", argument ?? ""));
+    }
 
     internal object? GetStaticField(string className, string fieldName)
     {
@@ -74,6 +91,7 @@ public sealed class NativeBridge
     {
         for (int n = _messages.Count; n > 0 && _messages.TryDequeue(out var message); n--)
             Deliver(message);
+        Warnings.Summarise(_world.Clock.RealTime);
     }
 
     private void Deliver(NativeMessage message)
@@ -81,7 +99,7 @@ public sealed class NativeBridge
         var obj = _world.Find(message.ObjectName);
         if (obj == null)
         {
-            _world.Log.Warning($"Message {message.Method}(\"{message.Argument}\") dropped: no active object named '{message.ObjectName}'");
+            Warnings.Warn("message to no object", $"Message {Quote(message)} dropped: no active object named '{RepeatedWarnings.Quote(message.ObjectName)}'");
             return;
         }
         bool received = false;
@@ -98,8 +116,10 @@ public sealed class NativeBridge
             }
         }
         if (!received)
-            _world.Log.Warning($"Message {message.Method}(\"{message.Argument}\") dropped: '{message.ObjectName}' has no public {message.Method}(string)");
+            Warnings.Warn("message to no method", $"Message {Quote(message)} dropped: '{message.ObjectName}' has no public {RepeatedWarnings.Quote(message.Method)}(string)");
     }
+
+    private static string Quote(NativeMessage m) => $"{RepeatedWarnings.Quote(m.Method)}(\"{RepeatedWarnings.Quote(m.Argument)}\")";
 }
 
 /// <summary>A native class by name; reads its static fields.</summary>

@@ -25,17 +25,48 @@ public sealed class Storage
     /// <summary>The folder for the player's files, without a trailing separator.</summary>
     public string PersistentDataPath { get; }
 
-    public bool Exists(string path) => File.Exists(path);
+    /// <summary>Whether anything is at the path: a file, or a folder or pipe standing where one should be.</summary>
+    public bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
-    /// <summary>Reads a whole file, refusing files larger than <see cref="MaxReadBytes"/>.</summary>
-    public byte[] ReadAllBytes(string path)
+    /// <summary>
+    /// Reads a whole regular file, refusing files larger than <see cref="MaxReadBytes"/> and
+    /// anything else (a folder, a pipe, a device) with an <see cref="IOException"/> naming it.
+    /// </summary>
+    public byte[] ReadAllBytes(string path) => RegularFile.ReadAllBytes(path, MaxReadBytes);
+
+    /// <summary>
+    /// Removes the temporary files a write of <paramref name="path"/> left behind when the game was
+    /// killed before it could rename them. Only names of the form this class writes are touched.
+    /// </summary>
+    public void RemoveLeftoverTemporaries(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxReadBytes)
-            throw new IOException($"'{path}' is {stream.Length} bytes, larger than any save");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var prefix = "." + Path.GetFileName(path) + ".";
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var leftover in Directory.EnumerateFiles(folder, prefix + "*" + TempSuffix))
+            {
+                if (!IsTemporaryName(Path.GetFileName(leftover), prefix)) continue;
+                File.Delete(leftover);
+                _log.Info($"Removed '{leftover}', left by a save that did not finish.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not clear the leftover temporary files of '{path}': {e.Message}");
+        }
+    }
+
+    private const string TempSuffix = ".tmp";
+    private const int TempTagLength = 8;
+
+    private static bool IsTemporaryName(string name, string prefix)
+    {
+        if (name.Length != prefix.Length + TempTagLength + TempSuffix.Length) return false;
+        foreach (char c in name.AsSpan(prefix.Length, TempTagLength))
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
     }
 
     /// <summary>
@@ -45,7 +76,7 @@ public sealed class Storage
     public bool WriteAllBytesSafely(string path, ReadOnlySpan<byte> content)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..TempTagLength] + TempSuffix);
         try
         {
             Directory.CreateDirectory(folder);
@@ -76,10 +107,12 @@ public sealed class Storage
     public string? KeepAside(string path, DateTime now)
     {
         var target = $"{path}.unreadable-{now:yyyyMMdd-HHmmss}";
-        for (int i = 1; File.Exists(target); i++) target = $"{path}.unreadable-{now:yyyyMMdd-HHmmss}-{i}";
+        for (int i = 1; Exists(target); i++) target = $"{path}.unreadable-{now:yyyyMMdd-HHmmss}-{i}";
         try
         {
-            File.Move(path, target);
+            // A folder standing in the save's place moves aside like a file.
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             return target;
         }

@@ -51,14 +51,8 @@ public sealed class EventSystem : Component
     /// <summary>The controls navigation may reach now, in Tab order.</summary>
     public List<Selectable> NavigationScope()
     {
+        if (UiOrder.TopModal(World) is { } shown) return Navigable(shown.gameObject);
         var canvases = UiOrder.Canvases(World);
-        for (int i = canvases.Count - 1; i >= 0; i--)
-        {
-            var panels = new List<ModalPanel>();
-            UiOrder.Collect(canvases[i], panels);
-            var shown = panels.LastOrDefault(p => p.isActiveAndEnabled);
-            if (shown != null) return Navigable(shown.gameObject);
-        }
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var found = Navigable(canvases[i].gameObject);

@@ -65,6 +65,7 @@ public sealed class StandaloneInputModule : Component
             if (!_buttons.TryGetValue(button, out var state)) _buttons[button] = state = new ButtonState();
             var e = new PointerEventData { position = position, delta = input.MouseDelta, button = button, pressPosition = state.pressPosition };
 
+            // A click shorter than a frame goes down and up in the same frame: both halves run.
             if (input.GetMouseButtonDown(button))
             {
                 state.pressPosition = e.pressPosition = position;
@@ -81,7 +82,7 @@ public sealed class StandaloneInputModule : Component
             {
                 if (state.drag != null && e.delta != Vector2.Zero) Send<IDragHandler>(state.drag, h => h.OnDrag(e));
             }
-            else if (input.GetMouseButtonUp(button))
+            if (input.GetMouseButtonUp(button))
             {
                 if (state.press != null) Send<IPointerUpHandler>(state.press, h => h.OnPointerUp(e));
                 if (state.click != null && Receiver<IPointerClickHandler>(target) == state.click)

@@ -19,10 +19,12 @@ public static class UiOrder
     {
         public int Changes;
         public bool Filled;
-        public readonly List<Canvas> Canvases = new();
+        // Replaced, not refilled, when the order is worked out again: a walk still going on (a hit
+        // filter that tests the pointer again) keeps the list it started with.
+        public List<Canvas> Canvases = new();
         public readonly List<int> Orders = new();
         /// <summary>Every graphic under the canvases in draw order, drawn or not.</summary>
-        public readonly List<Graphic> Graphics = new();
+        public List<Graphic> Graphics = new();
         public readonly List<UiDrawItem> Items = new();
         public readonly Dictionary<Graphic, Color> Tints = new(ReferenceEqualityComparer.Instance);
     }
@@ -35,7 +37,7 @@ public static class UiOrder
         if (kept.Filled && kept.Changes == world.Changes && SameOrders(kept)) return kept;
         kept.Filled = true;
         kept.Changes = world.Changes;
-        kept.Canvases.Clear();
+        kept.Canvases = new List<Canvas>(kept.Canvases.Count);
         foreach (var c in world.ObjectsOfType<Canvas>())
         {
             if (c.IsDestroyed) continue;
@@ -45,7 +47,7 @@ public static class UiOrder
             kept.Canvases.Insert(at, c);
         }
         kept.Orders.Clear();
-        kept.Graphics.Clear();
+        kept.Graphics = new List<Graphic>(kept.Graphics.Count);
         foreach (var c in kept.Canvases)
         {
             kept.Orders.Add(c.sortingOrder);
@@ -63,6 +65,21 @@ public static class UiOrder
 
     public static List<Canvas> Canvases(World world) => new(Fresh(world).Canvases);
 
+    /// <summary>The topmost shown popup: on the highest canvas that has one, the last in draw order; null when none shows.</summary>
+    public static ModalPanel? TopModal(World world)
+    {
+        var canvases = Fresh(world).Canvases;
+        var panels = new List<ModalPanel>();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            panels.Clear();
+            Collect(canvases[i], panels);
+            for (int j = panels.Count - 1; j >= 0; j--)
+                if (panels[j].isActiveAndEnabled) return panels[j];
+        }
+        return null;
+    }
+
     /// <summary>Components of type T under the canvas, in draw order, on active objects; nested canvases are left to themselves.</summary>
     public static void Collect<T>(Canvas canvas, List<T> into) where T : class =>
         Collect(canvas.gameObject, canvas.gameObject, into);
@@ -74,8 +91,10 @@ public static class UiOrder
     {
         if (!o.activeInHierarchy || o.IsDestroyed) return;
         if (o != root && o.GetComponent<Canvas>() != null) return;
-        foreach (var c in o.ComponentList)
-            if (c is T t && !c.IsDestroyed) into.Add(t);
+        // By index: the HUD is walked several times a frame, and an enumerator per object adds up.
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) into.Add(t);
         var children = o.transform.children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, root, into);
     }

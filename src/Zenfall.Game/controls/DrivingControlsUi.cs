@@ -41,9 +41,16 @@ public static class DrivingControlsUi
         var art = DrivingSprites.Shared;
         var kit = UiSprites.Shared;
 
+        MobileButtons m = null!;
+        // The reset, from the button or a key, also answers the tutorial's reset prompt.
+        Action reset = () =>
+        {
+            onReset?.Invoke();
+            m.ControlUsed(m.resetBtn);
+        };
         // Added first so the keys and pad are read before the buttons and the routing run in a frame.
-        var desktop = root.AddComponent<DesktopDrivingInput>(d => d.onReset = onReset);
-        var m = root.AddComponent<MobileButtons>();
+        var desktop = root.AddComponent<DesktopDrivingInput>(d => d.onReset = reset);
+        m = root.AddComponent<MobileButtons>();
         desktop.buttons = m;
         m.gasButton = Key(root, "GasButton", art.Pedal, "GAS", BottomRight, new(-Margin, -Margin), new(118, 168), GasRest, GasLit);
         m.brakeButton = Key(root, "BrakeButton", art.Pedal, "BRAKE", BottomRight, new(-Margin - 136, -Margin), new(118, 124), BrakeRest, BrakeLit);
@@ -54,16 +61,16 @@ public static class DrivingControlsUi
         m.steeringWheel = Wheel(root, kit.ModeFreeDrive);
         m.gearButton = Gear(root);
 
-        m.homeBtn = Tap(root, "HomeButton", kit.Gear, RightEdge, new(-Margin, 96), onHome ?? (() => m.ChangeController(NextController())));
+        m.homeBtn = Tap(root, "HomeButton", kit.Gear, RightEdge, new(-Margin, 96), onHome != null ? () => { onHome(); m.ControlUsed(m.homeBtn); } : () => m.ChangeController(NextController()));
         m.changeCameraBtn = Tap(root, "CameraButton", art.Camera, RightEdge, new(-Margin, 176), m.ChangeCamera);
-        m.resetBtn = Tap(root, "ResetButton", art.Reset, RightEdge, new(-Margin, 256), onReset);
+        m.resetBtn = Tap(root, "ResetButton", art.Reset, RightEdge, new(-Margin, 256), reset);
 
-        m.raceTxt = Prompt(root, "RaceTxt", "Hold GAS to drive", BottomRight, new(-Margin - 10, -Margin - 300));
-        m.brakeTxt = Prompt(root, "BrakeTxt", "Hold BRAKE to slow down and reverse", BottomRight, new(-Margin - 10, -Margin - 300));
-        m.cameraTxt = Prompt(root, "CameraTxt", "Tap the camera to change the view", RightEdge, new(-Margin - 90, 176));
-        m.controllersTxt = Prompt(root, "ControllersTxt", "Tap the cog to pick the controls", RightEdge, new(-Margin - 90, 96));
-        m.checkpointTxt = Prompt(root, "CheckpointTxt", "Drive through the checkpoints to gain time", new(0.5f, 0.3f), Vector2.Zero);
-        m.resetTxt = Prompt(root, "ResetTxt", "Stuck or upside down? Tap RESET", RightEdge, new(-Margin - 90, 256));
+        m.raceTxt = Prompt(root, "raceTxt", "Hold GAS to drive", BottomRight, new(-Margin - 10, -Margin - 300));
+        m.brakeTxt = Prompt(root, "brakeTxt", "Hold BRAKE to slow down and reverse", BottomRight, new(-Margin - 10, -Margin - 300));
+        m.cameraTxt = Prompt(root, "cameraTxt", "Tap the camera to change the view", RightEdge, new(-Margin - 90, 176));
+        m.controllersTxt = Prompt(root, "controllersTxt", "Tap the cog to pick the controls", RightEdge, new(-Margin - 90, 96));
+        m.checkpointTxt = Prompt(root, "checkpointTxt", "Drive through the checkpoints to gain time", new(0.5f, 0.3f), Vector2.Zero);
+        m.resetTxt = Prompt(root, "resetTxt", "Stuck or upside down? Tap RESET", RightEdge, new(-Margin - 90, 256));
 
         return m;
     }

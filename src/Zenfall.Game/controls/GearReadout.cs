@@ -9,16 +9,20 @@ public sealed class GearReadout : Component
     public Text? label;
 
     private MobileButtons? _buttons;
+    private int _shown = int.MinValue;
 
     protected override void Awake() => _buttons = gameObject.GetComponentInParent<MobileButtons>();
 
     protected override void LateUpdate()
     {
         if (label == null || _buttons == null) return;
-        var car = _buttons.carControllers.FirstOrDefault(c => c != null && !c.IsDestroyed && !c.isAI);
-        if (car == null) return;
-        string text = Face(car.currentGear);
-        if (label.text != text) label.text = text;
+        foreach (var car in _buttons.carControllers)
+        {
+            if (car == null || car.IsDestroyed || car.isAI) continue;
+            int gear = car.currentGear;
+            if (gear != _shown) label.text = Face(_shown = gear);
+            return;
+        }
     }
 
     public static string Face(int gear) => gear < 0 ? "R" : gear.ToString(System.Globalization.CultureInfo.InvariantCulture);

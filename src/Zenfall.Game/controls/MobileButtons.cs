@@ -54,6 +54,7 @@ public sealed class MobileButtons : Component
             orgBrakePlacement = UiPlacement.Of(brakeButton.gameObject);
         }
         GetVehicles();
+        if (PlayerDataController.Instance?.playerData is { } record) tutorialWanted = !record.isTutorialDone;
     }
 
     public void GetVehicles() => carControllers = World.FindObjectsOfType<CarController>().ToArray();
@@ -62,6 +63,8 @@ public sealed class MobileButtons : Component
     {
         Layout();
         RouteInputs();
+        // The brake prompt waits for the brake itself.
+        if (awaitedControl != null && brakeButton != null && awaitedControl == brakeButton.gameObject && brakeInput > 0f) CarryOn();
     }
 
     private void Layout()
@@ -166,7 +169,11 @@ public sealed class MobileButtons : Component
 
     // ------------------------------------------------------------------ buttons of the scene
 
-    public void ChangeCamera() => FindObjectOfType<ChaseCamera>()?.ChangeCamera();
+    public void ChangeCamera()
+    {
+        FindObjectOfType<ChaseCamera>()?.ChangeCamera();
+        ControlUsed(changeCameraBtn);
+    }
 
     /// <summary>0 buttons, 1 tilt, 2 steering wheel; any other index changes nothing.</summary>
     public void ChangeController(int index)
@@ -176,37 +183,67 @@ public sealed class MobileButtons : Component
             case 0: VehicleSettings.useAccelerometer = false; VehicleSettings.useSteeringWheel = false; break;
             case 1: VehicleSettings.useAccelerometer = true; VehicleSettings.useSteeringWheel = false; break;
             case 2: VehicleSettings.useAccelerometer = false; VehicleSettings.useSteeringWheel = true; break;
+            default: return;
         }
+        ControlUsed(homeBtn);
     }
 
     // ------------------------------------------------------------------ the tutorial
 
+    /// <summary>The level whose steps teach gas, checkpoints, the cog and the brake.</summary>
+    public const int FirstTutorialLevel = 1;
+    /// <summary>The level whose steps teach the camera and the reset.</summary>
+    public const int SecondTutorialLevel = 2;
+    /// <summary>How long the reset prompt stays up unless the reset is used first, in real seconds.</summary>
+    public const float ResetPromptSeconds = 4f;
+
+    /// <summary>
+    /// Whether this race teaches: a numbered level while the save says the tutorial has not run to
+    /// its end (with no progress store, as in a bare scene, it teaches).
+    /// </summary>
+    public bool tutorialWanted = true;
+
+    /// <summary>The control a freezing prompt waits for; using it carries the tutorial on.</summary>
+    public SceneObject? awaitedControl { get; private set; }
+    private Action? _onAnswer;
+    private Coroutine? _resetPrompt;
+
+    /// <summary>The tutorial level this race is, or 0 when it teaches nothing.</summary>
+    private int TutorialLevel =>
+        tutorialWanted && MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL ? Level : 0;
+
+    private bool OnFirst => TutorialLevel == FirstTutorialLevel;
+    private bool OnSecond => TutorialLevel == SecondTutorialLevel;
+    private bool Teaching => TutorialLevel == FirstTutorialLevel || TutorialLevel == SecondTutorialLevel;
+
     public void enableRace()
     {
-        if (Level != 0) return;
+        if (!OnFirst) return;
         Invoke(raceTut, 0.5f);
     }
 
+    /// <summary>Gas alone, with its prompt; the game runs on, so the player feels the gas.</summary>
     public void raceTut()
     {
-        if (Level != 0) return;
+        if (!OnFirst) return;
         Reveal(gasButton, raceTxt);
         HideBrake(); HideSteering(); HideExtras(); HideCamera(); HideHome(); HideReset();
         Show(checkpointTxt, false);
     }
 
+    /// <summary>The camera button alone; the game waits until it is used.</summary>
     public void enableCamera()
     {
-        if (Level != 1) return;
+        if (!OnSecond) return;
         Reveal(changeCameraBtn, cameraTxt);
         HideGas(); HideBrake(); HideSteering(); HideExtras(); HideHome(); HideReset();
         Show(checkpointTxt, false);
-        Time.TimeScale = 0f;
+        Await(changeCameraBtn, () => { resumeGame(); ShowTaughtControls(); });
     }
 
     public void enableCheckPointInfo()
     {
-        if (Level != 0) return;
+        if (!OnFirst) return;
         Show(checkpointTxt, true);
         HideGas(); HideBrake(); HideSteering(); HideExtras(); HideCamera(); HideHome(); HideReset();
         Time.TimeScale = 0f;
@@ -215,39 +252,53 @@ public sealed class MobileButtons : Component
 
     public void endCheckpointInfo()
     {
-        if (Level != 0) return;
+        if (!OnFirst) return;
         Show(gasButton, true);
         Show(checkpointTxt, false);
         Time.TimeScale = 1f;
     }
 
+    /// <summary>The cog alone; the game waits until it is used.</summary>
     public void enableSettings()
     {
-        if (Level != 0) return;
+        if (!OnFirst) return;
         Reveal(homeBtn, controllersTxt);
         HideGas(); HideBrake(); HideSteering(); HideExtras(); HideCamera(); HideReset();
         Show(checkpointTxt, false);
-        Time.TimeScale = 0f;
+        Await(homeBtn, resumeGame);
     }
 
+    /// <summary>The brake alone; the game waits until it is pressed, and that ends the first level's lesson.</summary>
     public void enableBrake()
     {
-        if (Level != 0) return;
+        if (!OnFirst) return;
         Reveal(brakeButton, brakeTxt);
         HideGas(); HideSteering(); HideExtras(); HideCamera(); HideHome(); HideReset();
         Show(checkpointTxt, false);
-        Time.TimeScale = 0f;
+        Await(brakeButton?.gameObject, enableAll);
     }
 
-    public void enableReset() => Reveal(resetBtn, resetTxt);
+    /// <summary>
+    /// The reset button with its prompt, the game running on. It is the tutorial's last lesson: when
+    /// the reset is used or the prompt has had its time, the tutorial is done for good.
+    /// </summary>
+    public void enableReset()
+    {
+        if (!Teaching) return;
+        Reveal(resetBtn, resetTxt);
+        if (_resetPrompt != null) StopCoroutine(_resetPrompt);
+        _resetPrompt = StartCoroutine(EndResetPrompt());
+    }
 
     /// <summary>A tutorial button's "carry on": unfreezes the game and, while the tutorial runs, goes back to gas only.</summary>
     public void resumeGame()
     {
+        awaitedControl = null;
+        _onAnswer = null;
         Time.TimeScale = 1f;
         Show(resetTxt, false);
         Pulse(resetBtn, false);
-        if (!tutorialStarted || Level != 0) return;
+        if (!tutorialStarted || !OnFirst) return;
         Show(gasButton, true);
         Show(raceTxt, false);
         HideBrake(); HideSteering(); HideExtras(); HideCamera(); HideHome(); HideReset();
@@ -257,9 +308,16 @@ public sealed class MobileButtons : Component
     /// <summary>Ends the tutorial: every control it taught comes back and the prompts go.</summary>
     public void enableAll()
     {
+        awaitedControl = null;
+        _onAnswer = null;
         tutorialStarted = false;
         Time.TimeScale = 1f;
-        if (Level != 0) return;
+        if (!Teaching) return;
+        ShowTaughtControls();
+    }
+
+    private void ShowTaughtControls()
+    {
         foreach (var o in new[] { gasButton?.gameObject, brakeButton?.gameObject, changeCameraBtn, homeBtn, resetBtn })
         {
             Show(o, true);
@@ -267,6 +325,61 @@ public sealed class MobileButtons : Component
         }
         Show(NOSButton, true);
         foreach (var prompt in new[] { raceTxt, brakeTxt, cameraTxt, controllersTxt, checkpointTxt, resetTxt }) Show(prompt, false);
+    }
+
+    /// <summary>
+    /// A control of these was used (the cog, the camera, the reset, from the screen or a key). A
+    /// prompt waiting for it carries on; using the reset while its prompt shows ends the tutorial.
+    /// </summary>
+    public void ControlUsed(SceneObject? control)
+    {
+        if (control == null) return;
+        if (control == resetBtn && resetTxt != null && resetTxt.gameObject.activeSelf)
+        {
+            FinishTutorial();
+            return;
+        }
+        if (awaitedControl == control) CarryOn();
+    }
+
+    /// <summary>Does what the awaited control would: the prompt that holds the game lets it go. The autopilot uses it.</summary>
+    public void CarryOn()
+    {
+        var answer = _onAnswer;
+        awaitedControl = null;
+        _onAnswer = null;
+        answer?.Invoke();
+    }
+
+    private void Await(SceneObject? control, Action answer)
+    {
+        awaitedControl = control;
+        _onAnswer = answer;
+        Time.TimeScale = 0f;
+    }
+
+    private IEnumerator EndResetPrompt()
+    {
+        float end = Time.RealTime + ResetPromptSeconds;
+        while (Time.RealTime < end) yield return null;
+        _resetPrompt = null;
+        FinishTutorial();
+    }
+
+    /// <summary>The last lesson is over: the save remembers it, and the race goes on with every control.</summary>
+    private void FinishTutorial()
+    {
+        if (_resetPrompt != null) StopCoroutine(_resetPrompt);
+        _resetPrompt = null;
+        resumeGame();
+        if (OnSecond && PlayerDataController.Instance is { } store && !store.playerData.isTutorialDone)
+        {
+            store.playerData.isTutorialDone = true;
+            store.Save();
+            Log.Info("Tutorial done");
+        }
+        enableAll();
+        tutorialWanted = false;
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds of real time, which runs on while the game is frozen, then ends the checkpoint prompt.</summary>

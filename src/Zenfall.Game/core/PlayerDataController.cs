@@ -27,14 +27,27 @@ public class PlayerDataController : Component
         DontDestroyOnLoad(gameObject);
     }
 
-    public void Save() => File.Save(playerData);
+    /// <summary>False once a save of this run has failed; the main menu says so.</summary>
+    public bool CanSave { get; private set; } = true;
+
+    /// <summary>Where the progress is kept, for messages.</summary>
+    public string SavePath => File.Path;
+
+    public void Save() => CanSave = File.Save(playerData);
 
     public void Load()
     {
         var record = File.Load(opening: () => Log.Info("Path " + World.Storage.PersistentDataPath + fileName));
         if (record == null) { LoadSaveDeafultData(); return; }
         playerData = record;
-        if (!File.Exists) Save(); // recovered from the backup: put it back in place
+        var repairs = SaveRepair.Repair(record, defaultPlayerDataObject?.GetComponent<PlayerData>());
+        if (repairs.Count > 0)
+        {
+            Log.Warning($"Save file '{File.Path}' held values the game cannot use; repaired: {string.Join("; ", repairs)}.");
+            File.KeepAsideBeforeRewrite("it needed repair");
+            Save();
+        }
+        else if (!File.Exists) Save(); // recovered from the backup: put it back in place
         ApplyTestingMode();
     }
 
@@ -59,22 +72,7 @@ public class PlayerDataController : Component
             record.PlayerCash = defaults.PlayerCash;
             record.PlayerGold = defaults.PlayerGold;
             record.StarsList = new List<int>(new int[Math.Max(0, defaults.TotalLevels)]);
-            foreach (var car in defaults.CarsList)
-            {
-                record.CarsList.Add(new PlayerCar
-                {
-                    ID = car.ID,
-                    UnlockPrice = car.UnlockPrice,
-                    UpgradePrice = car.UpgradePrice,
-                    UpgradeLevel = car.UpgradeLevel,
-                    Speed = car.Speed,
-                    Acceleration = car.Acceleration,
-                    Control = car.Control,
-                    N2O = car.N2O,
-                    isLocked = car.isLocked,
-                    isFullyUpgraded = car.isFullyUpgraded,
-                });
-            }
+            foreach (var car in defaults.CarsList) record.CarsList.Add(SaveRepair.NewCar(car));
             foreach (var env in defaults.envioronmentList)
                 record.envioronmentList.Add(new PlayerEnvironment { ID = env.ID, UnlockPrice = env.UnlockPrice, isLocked = env.isLocked });
         }

@@ -37,6 +37,7 @@ internal sealed class ProtectedSaveFile<T> where T : class
     /// </summary>
     public T? Load(Action opening)
     {
+        _storage.RemoveLeftoverTemporaries(Path);
         if (!Exists) return LoadBackupIfAny();
         opening();
         return LoadOrRecover();
@@ -83,6 +84,23 @@ internal sealed class ProtectedSaveFile<T> where T : class
         }
         _log.Error($"Save file '{Path}' is missing and its backup could not be read ({why}).");
         return null;
+    }
+
+    /// <summary>
+    /// Moves the file aside, as an unreadable one is, before the caller writes a changed record in
+    /// its place; when it cannot be moved, writes stop for this run so that it is not overwritten.
+    /// </summary>
+    public void KeepAsideBeforeRewrite(string why)
+    {
+        if (!Exists) return;
+        var kept = _storage.KeepAside(Path, _now());
+        if (kept == null)
+        {
+            _writesBlocked = true;
+            _log.Error($"Save file '{Path}' could not be moved aside ({why}); progress will not be saved this run.");
+            return;
+        }
+        _log.Warning($"Kept the original of '{Path}' as '{kept}' ({why}).");
     }
 
     public bool Save(T record)

@@ -51,7 +51,7 @@ public static class CarEffects
                 s.wheelSmoke = SmokeTemplate(world);
                 s.enabled = false; // silent until the tyres first slide
             });
-            root.AddComponent<SlipSmoke>(s => { s.smoke = smoke; s.wheels = car.wheels; });
+            root.AddComponent<SlipSmoke>(s => { s.smoke = smoke; s.wheels = car.wheels; s.body = car.GetComponent<Rigidbody>(); });
         });
     }
 

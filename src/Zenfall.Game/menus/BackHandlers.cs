@@ -13,7 +13,7 @@ public class OnBack : Component
 
     protected override void Update()
     {
-        if (BackKey.WentDown(World.Input)) World.App.Quit();
+        if (BackKey.WentDown(World)) World.App.Quit();
     }
 }
 
@@ -22,7 +22,7 @@ public class BackController : Component
 {
     protected override void Update()
     {
-        if (!BackKey.WentDown(World.Input)) return;
+        if (!BackKey.WentDown(World)) return;
         AdsManager.instance?.RemoveBanner();
         World.Scenes.LoadScene(GameScenes.Menu);
     }
@@ -36,7 +36,7 @@ public class MenuManager : Component
 
     protected override void Update()
     {
-        if (BackKey.WentDown(World.Input)) World.App.Quit();
+        if (BackKey.WentDown(World)) World.App.Quit();
     }
 
     public void playCarScene() => World.Scenes.LoadScene(CarScene);

@@ -27,12 +27,17 @@ public class MainMenuManager : Component
     public static MainMenuManager? Instance;
     public static bool isRankUp;
     public static bool isGoToGrage;
+    /// <summary>Set by a race left from its briefing: the menu opens on the selection it came from.</summary>
+    public static bool isGoToSelection;
     public SceneObject? promoIcon;
     public List<Sprite> promoSpriteList = new();
     private PromoDataSerializeableScript? promo;
     public Image? promoImage;
     public bool isSubMenuVisible;
     public SceneObject? backButton;
+    /// <summary>Shown while the progress cannot be saved, so the player knows before playing on.</summary>
+    public Text? saveWarning;
+    private bool _warnedUnsaved;
 
     private static PlayerDataSerializeable Record => PlayerDataController.Instance!.playerData;
 
@@ -65,6 +70,14 @@ public class MainMenuManager : Component
             isGoToGrage = false;
             showMenu(MenuNames.VEHICLE_MENU);
         }
+        if (isGoToSelection)
+        {
+            // The way the player came, so the back key walks it home again.
+            isGoToSelection = false;
+            showMenu(MenuNames.VEHICLE_MENU);
+            showMenu(MenuNames.MODE_SELCT_MENU);
+            if (MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL) showMenu(MenuNames.ENVIORNMENT_SELECTION);
+        }
         // A race that crossed a rank asks for it; a record already past one (an older save, a
         // claim left for later) shows it as well.
         if (isRankUp || RankTable.IsDue(Record))
@@ -78,7 +91,18 @@ public class MainMenuManager : Component
 
     protected override void Update()
     {
-        if (BackKey.WentDown(World.Input)) handleBackMenu();
+        if (BackKey.WentDown(World)) handleBackMenu();
+        ShowSaveWarning();
+    }
+
+    private void ShowSaveWarning()
+    {
+        var store = PlayerDataController.Instance;
+        bool unsaved = store != null && !store.CanSave;
+        if (unsaved == _warnedUnsaved || saveWarning == null) return;
+        _warnedUnsaved = unsaved;
+        if (unsaved) saveWarning.text = $"Progress cannot be saved to {store!.SavePath}. See the log.";
+        saveWarning.gameObject.SetActive(unsaved);
     }
 
     public void handleBackMenu()
@@ -91,7 +115,7 @@ public class MainMenuManager : Component
         }
         if (menusStack.Count < 2)
         {
-            World.App.Quit();
+            AskToQuit();
             return;
         }
         var top = menusStack[^1];
@@ -101,6 +125,17 @@ public class MainMenuManager : Component
         SetShown(menusList, (int)top, false);
         SetShown(menusList, (int)below, true);
         backButton?.SetActive(below != MenuNames.MAIN_MENU);
+    }
+
+    /// <summary>
+    /// The back key at the main menu asks first: the phone side's quit screen (back there stays,
+    /// its Quit quits). With no phone side to ask, the game quits as before.
+    /// </summary>
+    public void AskToQuit()
+    {
+        var sdk = AndroidTool.single(World);
+        if (sdk.HasPhoneSdk) sdk.QuitGame();
+        else World.App.Quit();
     }
 
     // ---------------------------------------------------------------- menus and popups
@@ -255,7 +290,12 @@ public class MainMenuManager : Component
         MenuEvents.Send("FB");
     }
 
-    public void ShowLeaderBoard() => MenuEvents.Send("Leaderboard");
+    /// <summary>Sends the leaderboard event and shows the local board: the best race and every level's stars.</summary>
+    public void ShowLeaderBoard()
+    {
+        MenuEvents.Send("Leaderboard");
+        showSubMenu(SubMenuNames.LEADERBOARD);
+    }
 
     public void ShowPrivacy() => AndroidTool.single(World).Hide();
 

@@ -24,4 +24,5 @@ public enum SubMenuNames
     LEVEL_UNLOCK_POPUP = 9,
     NO_VIDEO_POPUP = 10,
     VIEWING_AD = 11,
+    LEADERBOARD = 12,
 }

@@ -33,15 +33,20 @@ public class LevelsManager : Component
     public int PlayerPosition;
     public float startTime, endTime;
 
-    /// <summary>The level being raced: element <see cref="MConstants.CurrentLevelNumber"/> − 1 of <see cref="Levels"/>, in both modes.</summary>
-    public Level CurrentLevel => Levels[MConstants.CurrentLevelNumber - 1];
+    /// <summary>
+    /// The level being raced: element <see cref="MConstants.CurrentLevelNumber"/> − 1 of
+    /// <see cref="Levels"/>, in both modes; a number outside them (a damaged save's) is taken as the nearest level.
+    /// </summary>
+    public Level CurrentLevel => Levels[CurrentIndex];
+
+    private int CurrentIndex => Math.Clamp(MConstants.CurrentLevelNumber, 1, Levels.Length) - 1;
 
     protected override void Awake()
     {
         instance = this;
         if (MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL)
         {
-            Levels[MConstants.CurrentLevelNumber - 1].gameObject.SetActive(true);
+            CurrentLevel.gameObject.SetActive(true);
             return;
         }
         freeModeLevel[randIndex].gameObject.SetActive(true);
@@ -75,4 +80,9 @@ public class LevelsManager : Component
     public void SetStartTime() => startTime = Time.Time;
 
     public void SetEndTime() => endTime = Time.Time;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 }

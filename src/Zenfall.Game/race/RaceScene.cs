@@ -31,7 +31,7 @@ public sealed record RacePlan
 
 /// <summary>
 /// Builds a race: the level with its checkpoints, hazards and pickups under the levels manager,
-/// the arrow, the vehicle manager that puts the player's car on the spawn marker, the chase and
+/// the vehicle manager that puts the player's car on the spawn marker, the chase and
 /// crash cameras, the driving controls, the HUD, the countdown with its mission panel and the
 /// weather. Only the level being raced is built; the levels manager's other places hold empty
 /// levels, so loading a race costs one level. The "Race" scene is the trial track, released at
@@ -40,7 +40,6 @@ public sealed record RacePlan
 public static class RaceScene
 {
     public const string Name = "Race";
-    public const float ArrowHeight = 2.3f;
 
     /// <summary>The level the "Race" scene builds.</summary>
     public static LevelData Level { get; set; } = TrialTrack.Level;
@@ -126,18 +125,7 @@ public static class RaceScene
         }
         yield return 0.7f;
 
-        var arrow = new SceneObject(world, "CheckpointArrow");
-        arrow.transform.position = spawn.transform.position + Vector3.UnitY * (1f + ArrowHeight);
-        // Nose down, so the chase camera behind it sees its face rather than its edge.
-        var chevron = new SceneObject(world, "Chevron");
-        chevron.transform.SetParent(arrow.transform, worldPositionStays: false);
-        chevron.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 30f * MathF.PI / 180f);
-        chevron.transform.localScale = new Vector3(1.3f);
-        chevron.AddComponent<MeshFilter>(f => f.mesh = CheckpointArt.Arrow());
-        chevron.AddComponent<MeshRenderer>(r => r.sharedMaterial = CheckpointArt.ArrowMaterial());
-        var follower = arrow.AddComponent<FollowTarget>(f => f.offset = Vector3.UnitY * ArrowHeight);
-        // Below the arrow's height over the road, so passing a gate does not hide it for good.
-        arrow.AddComponent<Helper>(h => h.DistanceToHide = 2f);
+        // The way to the next gate is shown on the HUD's top edge (GatePointer), never over the road.
 
         var gameCamera = new SceneObject(world, "GameCamera");
         var camera = gameCamera.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.2f; c.farClipPlane = 800f; });
@@ -158,7 +146,6 @@ public static class RaceScene
             m.selectableVehicles = templates;
             m.carFromSave = plan.Car == null;
             m.selectedCarIndex = (plan.Car ?? 1) - 1;
-            m.PlayerFollower = follower;
         });
         // The crash camera rides behind the car until a wreck leaves it where it was.
         manager.PlayerCarChanged += car =>
@@ -168,6 +155,9 @@ public static class RaceScene
             crashCamera.transform.SetParent(car.transform, worldPositionStays: false);
             crashCamera.transform.localPosition = new Vector3(6f, 5f, -9f);
         };
+
+        // The ghost of the best run, and this run's recording.
+        BestRun.Build(world, plan.Level, manager);
 
         // Behind the edge wall: a car that leaves the world anyway is put back.
         new SceneObject(world, "SafetyNet").AddComponent<SafetyNet>(n =>
@@ -180,8 +170,12 @@ public static class RaceScene
         // looked up again.
         var controls = DrivingControlsUi.Build(world, onReset: () => PlayerVehicleManager.instance?.ResetCar());
         manager.PlayerCarChanged += _ => controls.GetVehicles();
+        // The level's tutorial points reveal these controls.
+        foreach (var point in level.GetComponentsInChildren<TutorialPoint>(includeInactive: true)) point.mobileButtons = controls;
 
         var hud = RaceHud.Build(world, gameCamera, crashCamera, crashTarget);
+        hud.CameraTutorial = controls.cameraTxt?.gameObject;
+        HudLayout.Attach(hud, controls);
         // Whatever blows the player's car apart (an obstacle, a roll, the wrong way over the
         // line) empties the health bar with it.
         manager.PlayerCarChanged += car =>
@@ -190,7 +184,8 @@ public static class RaceScene
         };
         if (plan.Held)
         {
-            var ready = new SceneObject(world, "ReadyToGO").AddComponent<ReadyToGO>(r => r.rcMobileButton = controls);
+            var beats = CountdownDisplay.Build(world);
+            var ready = new SceneObject(world, "ReadyToGO").AddComponent<ReadyToGO>(r => { r.rcMobileButton = controls; r.TextArray = beats; });
             var panel = MissionPanel.Build(world, level, LevelTitle.Of(plan.Level.Number, plan.Level.Name), ready);
             ready.MissionInfo = panel;
         }

@@ -27,11 +27,18 @@ public class Timer : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
         MConstants.isTimeOver = false;
-        time = Time.DeltaTime;
-        tempTime = Level.time - time;
+        // Nothing has run yet: a timed level shows its whole allowance until the race is released.
+        time = 0f;
+        var level = Level;
+        tempTime = level.isTimedMission && MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL ? level.time : 0f;
         WriteLabel();
     }
 

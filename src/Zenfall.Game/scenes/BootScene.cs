@@ -1,4 +1,5 @@
 using Zenfall.Engine;
+using Zenfall.Game.Menus;
 using Zenfall.Game.Core;
 using Zenfall.Game.Services;
 
@@ -47,6 +48,7 @@ public static class BootScene
         ads.AddComponent<AdsManager>();
         ads.AddComponent<AdmobAds>();
         new SceneObject(world, "AnalyticsScript").AddComponent<AnalyticsScript>();
+        LinkFailureToast.Build(world);
         new SceneObject(world, "BootLoader").AddComponent<BootLoader>();
     }
 

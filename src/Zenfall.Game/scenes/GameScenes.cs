@@ -11,6 +11,7 @@ public static class GameScenes
     public static void Register(World world)
     {
         GameLayers.Define();
+        RunGlobals.ResetWhenEnded(world);
         world.Scenes.Register(Boot, BootScene.Build);
         world.Scenes.Register(Menu, MenuScene.Build);
         world.Scenes.Register(LevelsScene.Name, LevelsScene.Build);

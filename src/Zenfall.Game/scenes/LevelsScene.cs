@@ -60,7 +60,6 @@ public static class LevelsScene
             }
             MenuEvents.Send("level_start", ("level_index", MConstants.CurrentLevelNumber.ToString(CultureInfo.InvariantCulture)));
             record.CurrentEnvironment = 1;
-            record.isTutorialDone = true;
         }
         store.Save();
         world.Scenes.LoadNow(Name);

@@ -152,6 +152,9 @@ public static class MenuScene
         var hint = UiKit.Label(panel, "StartHint", "Press PLAY to start your engine", TypeScale.Caption, Palette.Text,
             new Vector2(0.5f, 0.58f), new Vector2(0, 78), new Vector2(600, 30));
         hint.gameObject.AddComponent<BlinkText>(b => b.flashingText = hint);
+        menu.saveWarning = UiKit.Label(panel, "SaveWarning", "", TypeScale.Caption, Palette.Danger,
+            new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 60), bold: true, outline: true);
+        menu.saveWarning.gameObject.SetActive(false);
 
         var left = UiKit.Place(panel, "LeftColumn", new Vector2(0, 0.52f), new Vector2(40, 0), new Vector2(260, 232));
         SideButton(left.gameObject, "FreeGoldButton", "Free Gold", Palette.Shade(Palette.Gold, -0.12f), menu.AdGold, Art.Video, 0);
@@ -290,6 +293,7 @@ public static class MenuScene
                 case SubMenuNames.LEVEL_UNLOCK_POPUP: LevelUnlock(popup); break;
                 case SubMenuNames.NO_VIDEO_POPUP: Notice(popup, "No video right now", "There is no video to watch at the moment. Try again in a little while."); break;
                 case SubMenuNames.VIEWING_AD: Notice(popup, "Video on its way", "Your video is loading. The reward follows once it has played."); break;
+                case SubMenuNames.LEADERBOARD: LeaderBoard(popup); break;
             }
             popup.SetActive(false);
             return popup;
@@ -458,6 +462,34 @@ public static class MenuScene
             CloseCorner(card, menu.CloseSubMenu);
             var text = UiKit.Label(card, "Body", body, TypeScale.Body, Palette.TextMuted, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(480, 90));
             text.wrap = true;
+            CardButton(card, "Ok", "OK", Palette.Action, menu.CloseSubMenu, null, new Vector2(0, -28), 260);
+        }
+
+        /// <summary>The player's best race and every level's stars, five levels a row.</summary>
+        private void LeaderBoard(SceneObject popup)
+        {
+            var board = popup.AddComponent<LeaderBoardMenu>();
+            const int columns = 5;
+            var tile = new Vector2(132, 92);
+            const float gap = 12f;
+            int levels = BootScene.TotalLevels;
+            int rows = (levels + columns - 1) / columns;
+            var card = Card(popup, "LeaderBoardCard", new Vector2(columns * (tile.X + gap) + 60, 70 + 70 + rows * (tile.Y + gap) + 110), "Leaderboard");
+            CloseCorner(card, menu.CloseSubMenu);
+            board.bestTime = UiKit.Label(card, "BestTime", "", TypeScale.Body, Palette.Gold, new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(600, 40), bold: true);
+            for (int i = 0; i < levels; i++)
+            {
+                float x = (i % columns - (columns - 1) / 2f) * (tile.X + gap), y = 146 + (i / columns) * (tile.Y + gap);
+                var rt = UiKit.Place(card, $"BoardLevel{i + 1}", new Vector2(0.5f, 0), new Vector2(x, y), tile, new Vector2(0.5f, 0));
+                UiKit.Panel(rt, Palette.PanelRaised, blocksPointer: false);
+                UiKit.Label(rt.gameObject, "Number", MainMenuManager.Digits(i + 1), TypeScale.Body, Palette.Text, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(120, 36), bold: true);
+                var row = new LeaderBoardMenu.LevelRow { stars = new Image[3] };
+                for (int s = 0; s < 3; s++)
+                    row.stars[s] = UiKit.Icon(rt.gameObject, $"Star{s + 1}", Art.StarEmpty, new Vector2(0.5f, 1), new Vector2((s - 1) * 34, -10), new Vector2(30, 30));
+                var locked = UiKit.Icon(rt.gameObject, "Locked", Art.Lock, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(34, 34), Palette.TextMuted);
+                row.locked = locked.gameObject;
+                board.rows.Add(row);
+            }
             CardButton(card, "Ok", "OK", Palette.Action, menu.CloseSubMenu, null, new Vector2(0, -28), 260);
         }
 

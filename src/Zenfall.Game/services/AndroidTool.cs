@@ -59,51 +59,88 @@ public class AndroidTool : Component
 
     public void Ad1Func(AndroidToolEnum i)
     {
-        Log.Info(string.Format("视频广告{0}", i));
+        Log.Info($"Rewarded video requested for {i}");
         CallSdk(gameVideo1, ((int)i).ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>An interstitial request; the SDK decides whether one shows.</summary>
+    /// <summary>
+    /// An interstitial request; the SDK decides whether one shows. During a race's driving the
+    /// request waits for the next menu moment (<see cref="Race.AdvertHold"/>); several waiting make one.
+    /// </summary>
     public void Ad2Func()
     {
-        Log.Info("插屏广告");
+        if (Race.AdvertHold.HoldsIn(World))
+        {
+            if (!_interstitialWaiting) Log.Info("Interstitial requested; it waits for the race's next menu moment");
+            _interstitialWaiting = true;
+            return;
+        }
+        _interstitialWaiting = false;
+        Log.Info("Interstitial requested");
         CallSdk(gameVideo2);
+    }
+
+    /// <summary>Whether an interstitial request waits for a menu moment.</summary>
+    public bool interstitialWaiting => _interstitialWaiting;
+    private bool _interstitialWaiting;
+
+    protected override void Update()
+    {
+        if (_interstitialWaiting && !Race.AdvertHold.HoldsIn(World)) Ad2Func();
     }
 
     public void KeFu()
     {
-        Log.Info("Kefu");
+        Log.Info("Customer service requested");
         CallSdk(PhoneSdkContract.CustomerService);
     }
 
     public void MoreGame()
     {
-        Log.Info("MoreGame");
+        Log.Info("More games requested");
         CallSdk(PhoneSdkContract.MoreGames);
     }
 
     public void Hide()
     {
-        Log.Info("Hide");
+        Log.Info("Privacy screen requested");
         CallSdk(PhoneSdkContract.Privacy);
+    }
+
+    /// <summary>Whether a phone side answers this world's calls (the desktop's stand-in, a phone's SDK).</summary>
+    public bool HasPhoneSdk
+    {
+        get
+        {
+            SetUp();
+            return jo != null;
+        }
     }
 
     public void QuitGame()
     {
-        Log.Info("QuitGame");
+        Log.Info("Quit screen requested");
         CallSdk(PhoneSdkContract.QuitGame);
     }
 
     /// <summary>
     /// The SDK's reward message: the purpose's number. The callback stays registered, so the same
-    /// message twice rewards twice. A bad message raises inside this handler and changes nothing.
+    /// message twice rewards twice. A payload that names no purpose, or one nobody asked for, is
+    /// turned away with a warning (counted when it repeats) and changes nothing.
     /// </summary>
     public void AdSuccessCallBack(string iStr)
     {
         SetUp();
-        int n = int.Parse(iStr, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        var callBack = actions[n];
-        if (callBack == null) throw new InvalidOperationException(string.Format("此委托没有数据{0}", (AndroidToolEnum)n));
+        if (!int.TryParse(iStr, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || !actions.TryGetValue(n, out var callBack))
+        {
+            World.Native.Warnings.Warn("bad reward payload", $"Reward message \"{RepeatedWarnings.Quote(iStr)}\" names no reward purpose; ignored");
+            return;
+        }
+        if (callBack == null)
+        {
+            World.Native.Warnings.Warn("unasked reward", $"Reward message for {(AndroidToolEnum)n}, which nothing asked for; ignored");
+            return;
+        }
         callBack();
     }
 

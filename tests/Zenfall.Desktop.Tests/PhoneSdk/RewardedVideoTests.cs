@@ -158,6 +158,29 @@ public class RewardedVideoTests
         Assert.Equal(new[] { reaction }, race.Calls);
     }
 
+    [Theory]
+    // how the video was asked for → what its closing card says it pays
+    [InlineData("free gold", "+100 gold")]
+    [InlineData("revive", "Continue: back into the race")]
+    [InlineData("unlock level", "Next level unlocked")]
+    [InlineData("garage", "+50 gold")]
+    public void EachVideosClosingCard_NamesWhatItPays(string asked, string line)
+    {
+        using var w = new SdkWorld();
+        switch (asked)
+        {
+            case "free gold": w.Bridge.CallAdEvent(AndroidToolEnum.Gem, () => { }); break;
+            case "revive": AdsManager.isRevive = true; AdsManager.instance!.ShowRewardedAdd(); break;
+            case "unlock level": AdsManager.isUnLockLevel = true; AdsManager.instance!.ShowRewardedAdd(); break;
+            default: AdsManager.instance!.ShowRewardedAdd(); break;
+        }
+        w.Frames(FiveSeconds);
+
+        Assert.True(w.Shown("VideoEndCard"));
+        Assert.Equal(line, w.World.Find("Payout")!.GetComponent<Zenfall.Engine.UI.Text>()!.text);
+        Assert.Null(w.World.Find("Thanks"));
+    }
+
     [Fact]
     public void ThePlacement_AnswersNotEarned_WhenItsVideoCannotStart()
     {

@@ -64,6 +64,7 @@ public sealed class SdkWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         ResetStatics();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }

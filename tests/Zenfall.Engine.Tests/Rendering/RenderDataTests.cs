@@ -16,7 +16,7 @@ public class SkyAndFogTests
     [InlineData(0f, 1f, 0f, 0f, 0f, 1f)]   // straight up: the top colour
     [InlineData(0f, 0f, 1f, 1f, 1f, 1f)]   // the horizon, far from the sun
     [InlineData(0f, -1f, 0f, 0f, 0f, 0f)]  // straight down: the bottom colour
-    [InlineData(1f, 1f, 0f, 1f, 0f, 0f)]   // into the sun
+    [InlineData(1f, 1f, 0f, 1f, 0.5f, 0.5f)]   // into the sun: its disc, half way from its colour to white
     public void Evaluate_GivesTheNamedColours(float x, float y, float z, float r, float g, float b)
     {
         var c = Sky.Evaluate(new Vector3(x, y, z));

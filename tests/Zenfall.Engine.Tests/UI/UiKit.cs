@@ -42,8 +42,9 @@ public sealed class UiKit : IDisposable
     }
 
     /// <summary>One frame with the mouse at <paramref name="mouse"/> (or where it was), the left button as given, and keys held for this frame.</summary>
+    /// <paramref name="leftTapped"/>: the left button went down and up again since the last frame.
     public void Frame(Vector2? mouse = null, bool left = false, bool right = false, IEnumerable<Key>? keys = null,
-        IEnumerable<GamepadButton>? pad = null, float stickX = 0, float stickY = 0)
+        IEnumerable<GamepadButton>? pad = null, float stickX = 0, float stickY = 0, bool leftTapped = false)
     {
         Mouse = mouse ?? Mouse;
         var buttons = new List<MouseButton>();
@@ -54,6 +55,7 @@ public sealed class UiKit : IDisposable
             Keys = (keys ?? []).Concat(_held).ToList(),
             MousePosition = Mouse,
             MouseButtons = buttons,
+            MouseButtonsPressed = leftTapped ? [MouseButton.Left] : [],
             GamepadConnected = pad != null || stickX != 0 || stickY != 0,
             GamepadButtons = pad,
             LeftStickX = stickX,

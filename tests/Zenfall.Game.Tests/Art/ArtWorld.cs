@@ -41,6 +41,7 @@ public sealed class ArtWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

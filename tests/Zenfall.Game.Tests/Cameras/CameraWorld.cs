@@ -39,6 +39,7 @@ internal sealed class CameraWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -25,6 +25,7 @@ public sealed class SandboxCamerasTests : IDisposable
 
     public void Dispose()
     {
+        _world.End();
         SandboxScene.CarNumber = 1;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

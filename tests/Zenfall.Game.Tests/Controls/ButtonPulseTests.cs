@@ -45,7 +45,7 @@ public sealed class ButtonPulseTests
     [Fact]
     public void A_pulsing_button_grows_on_screen_and_a_resting_one_keeps_its_size()
     {
-        using var w = new ControlsWorld(0, withCar: false);
+        using var w = new ControlsWorld(1, withCar: false);
         var rect = w.Element("ResetButton").GetComponent<Engine.UI.RectTransform>()!;
         var rest = rect.sizeDelta;
         w.Buttons.enableReset();

@@ -82,6 +82,7 @@ internal sealed class ControlsWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         VehicleSettings.ResetToStartValues();
         MConstants.ResetToStartValues();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }

@@ -54,13 +54,13 @@ public sealed class TutorialPointTests
         public void Dispose() => W.Dispose();
     }
 
-    private static readonly string[] PromptByPoint = ["", "RaceTxt", "CameraTxt", "CheckpointTxt", "ControllersTxt", "BrakeTxt", "ResetTxt", ""];
+    private static readonly string[] PromptByPoint = ["", "raceTxt", "cameraTxt", "checkpointTxt", "controllersTxt", "brakeTxt", "resetTxt", ""];
 
     [Theory]
     // level, points that show their prompt
-    [InlineData(0, new[] { 1, 3, 4, 5, 6 })]
-    [InlineData(1, new[] { 2, 6 })]
-    [InlineData(2, new[] { 6 })]
+    [InlineData(1, new[] { 1, 3, 4, 5, 6 })]
+    [InlineData(2, new[] { 2, 6 })]
+    [InlineData(3, new int[0])]
     public void Each_point_shows_its_prompt_only_on_its_level_and_points_1_to_5_hide_regardless(int level, int[] showing)
     {
         using var t = new Track(level);
@@ -68,6 +68,7 @@ public sealed class TutorialPointTests
         {
             t.W.Buttons.enableAll(); // clear the prompts
             t.W.Buttons.tutorialStarted = true;
+            t.W.Buttons.tutorialWanted = true; // the reset lesson ends the tutorial; go on teaching
             t.DriveThrough(n);
             if (n == 1) t.W.Frames(40); // the gas prompt comes half a second later
 
@@ -84,28 +85,29 @@ public sealed class TutorialPointTests
         using var t = new Track(2);
         for (int pass = 0; pass < 3; pass++)
         {
+            t.W.Buttons.tutorialWanted = true;
             t.DriveThrough(6);
-            Assert.True(t.Shown("ResetTxt"), $"pass {pass + 1}");
+            Assert.True(t.Shown("resetTxt"), $"pass {pass + 1}");
             t.W.Buttons.resumeGame();
-            Assert.False(t.Shown("ResetTxt"));
+            Assert.False(t.Shown("resetTxt"));
         }
     }
 
     [Fact]
     public void Only_the_player_sets_a_point_off()
     {
-        using var t = new Track(0);
+        using var t = new Track(1);
         t.Driver.tag = Tags.Untagged;
         t.DriveThrough(5);
 
         Assert.True(t.Points[4].gameObject.activeSelf);
-        Assert.False(t.Shown("BrakeTxt"));
+        Assert.False(t.Shown("brakeTxt"));
     }
 
     [Fact]
     public void A_point_without_controls_still_hides()
     {
-        using var t = new Track(0);
+        using var t = new Track(1);
         t.Points[4].mobileButtons = null;
         t.DriveThrough(5);
 

@@ -120,6 +120,37 @@ public class SmokeIntanitionTests
         Assert.True(most > 20, $"{most} puffs");
     }
 
+    [Theory]
+    // slip ratio, slip angle (rad), road speed (m/s) → smokes
+    [InlineData(3f, 0f, 0.2f, true)]     // a burnout: the face spins 3 m/s over a road at rest
+    [InlineData(1f, 0f, 0.5f, false)]    // a tyre barely turning as the car creeps off
+    [InlineData(0.7f, 0f, 10f, true)]    // spinning up at speed
+    [InlineData(-1f, 0f, 20f, true)]     // locked at 72 km/h
+    [InlineData(0.5f, 0f, 30f, false)]   // under the ratio, however fast
+    [InlineData(0f, 0.35f, 2f, false)]   // a crawling car's wheels crabbing
+    [InlineData(0f, 0.35f, 15f, true)]   // a slide
+    [InlineData(0f, 0.2f, 30f, false)]   // a fast, gripping bend
+    public void Smoke_OnlyFromRealSlip(float ratio, float angle, float roadSpeed, bool smokes)
+    {
+        using var rig = new CarRig(1);
+        Assert.Equal(smokes, rig.Car.GetComponent<SlipSmoke>()!.IsRealSlip(ratio, angle, roadSpeed));
+    }
+
+    [Fact]
+    public void LiftingOffAfterALaunch_MakesNoNewSmoke()
+    {
+        using var rig = new CarRig(4);
+        var trigger = rig.Car.GetComponent<SlipSmoke>()!;
+        rig.Settle();
+        rig.Car.throttleInput = 1f;
+        rig.Run(4f);
+        rig.Run(SmokeIntanition.BurstSeconds); // any launch burst runs out
+        int before = trigger.bursts;
+        rig.Car.throttleInput = 0f;
+        rig.Run(3f);
+        Assert.Equal(before, trigger.bursts);
+    }
+
     [Fact]
     public void SmokeTemplate_IsGreyAndFades()
     {

@@ -19,6 +19,7 @@ public sealed class TerrainSurfaceTests : IDisposable
 
     public void Dispose()
     {
+        _world.End();
         while (Terrain.activeTerrain is { } left) left.enabled = false;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

@@ -10,7 +10,7 @@ using Zenfall.Vehicles;
 public class MainMenuTests
 {
     [Fact]
-    public void FirstEntry_ShowsTheMainMenuAlone_WithNoBackControl_AndTheBackKeyQuitsAfterAnInterstitial()
+    public void FirstEntry_ShowsTheMainMenuAlone_WithNoBackControl_AndTheBackKeyAsksToQuitAfterAnInterstitial()
     {
         using var w = new MenuWorld();
         Assert.Equal(new[] { MenuNames.MAIN_MENU }, w.Menu.menusStack);
@@ -20,12 +20,12 @@ public class MainMenuTests
         Assert.Equal(w.Record.PlayerGold.ToString(), w.Menu.PlayerGoldText!.text);
 
         w.BackKey();
-        Assert.True(w.World.App.QuitRequested);
-        Assert.Equal(1, w.Interstitials);
+        Assert.False(w.World.App.QuitRequested);
+        Assert.Equal(new[] { "ChaPing", "QuitGame" }, w.Platform.Calls.Select(c => c.method));
     }
 
     [Fact]
-    public void EntryAfterARace_OpensTheGarage_ClearsTheFlag_AndBackWalksHomeThenQuits()
+    public void EntryAfterARace_OpensTheGarage_ClearsTheFlag_AndBackWalksHomeThenAsksToQuit()
     {
         using var w = new MenuWorld(_ => MainMenuManager.isGoToGrage = true);
         Assert.False(MainMenuManager.isGoToGrage);
@@ -39,7 +39,8 @@ public class MainMenuTests
         Assert.False(w.World.App.QuitRequested);
 
         w.BackKey();
-        Assert.True(w.World.App.QuitRequested);
+        Assert.False(w.World.App.QuitRequested);
+        Assert.Contains("QuitGame", w.Platform.Calls.Select(c => c.method));
     }
 
     [Fact]
@@ -229,14 +230,41 @@ public class MainMenuTests
         Assert.Empty(e.Parameters);
     }
 
-    [Fact]
-    public void Leaderboard_OnlySendsItsEvent_AndPrivacy_OnlyAsksThePhoneForItsScreen()
+    [Theory]
+    // best time in the save, stars of levels 1..4, last open level → the best line, what levels 1..5 show
+    [InlineData(500000f, new[] { 0, 0, 0, 0 }, 1, "Best race: none won yet", "0 lock lock lock lock")]
+    [InlineData(25.54f, new[] { 3, 1, 0, 0 }, 3, "Best race: 0:25.5", "3 1 0 lock lock")]
+    [InlineData(75f, new[] { 2, 2, 2, 2 }, 5, "Best race: 1:15.0", "2 2 2 2 0")]
+    public void Leaderboard_SendsItsEvent_AndShowsTheBestRaceAndEveryLevelsStars(float best, int[] stars, int lastOpen, string bestLine, string levels)
     {
-        using var w = new MenuWorld();
+        using var w = new MenuWorld(r =>
+        {
+            r.BestTime = best;
+            for (int i = 0; i < stars.Length; i++) r.StarsList[i] = stars[i];
+            r.LastUnlockedLevel = lastOpen;
+        });
         w.Press(nameof(MainMenuManager.ShowLeaderBoard));
         Assert.Equal(new[] { "Leaderboard" }, w.EventNames);
         Assert.Empty(w.Platform.Calls);
+        Assert.Equal(new[] { SubMenuNames.LEADERBOARD }, w.PopupsShown);
+        Assert.Equal(bestLine, w.Object("BestTime").GetComponent<Engine.UI.Text>()!.text);
 
+        string Shows(int level)
+        {
+            var tile = w.Object($"BoardLevel{level}").transform;
+            if (tile.Find("Locked")!.gameObject.activeSelf) return "lock";
+            return Enumerable.Range(1, 3).Count(s => tile.Find($"Star{s}")!.gameObject.GetComponent<Engine.UI.Image>()!.sprite == UI.UiSprites.Shared.StarEarned).ToString();
+        }
+        Assert.Equal(levels, string.Join(" ", Enumerable.Range(1, 5).Select(Shows)));
+
+        w.BackKey();
+        Assert.Empty(w.PopupsShown);
+    }
+
+    [Fact]
+    public void Privacy_OnlyAsksThePhoneForItsScreen()
+    {
+        using var w = new MenuWorld();
         w.Press(nameof(MainMenuManager.ShowPrivacy));
         Assert.Equal(new[] { "Hide" }, w.Platform.Calls.Select(c => c.method));
         Assert.Empty(w.Opened.Addresses);

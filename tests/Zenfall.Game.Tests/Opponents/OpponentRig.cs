@@ -88,6 +88,7 @@ internal sealed class OpponentRig : IDisposable
 
     public void Dispose()
     {
+        World.End();
         PlayerDataController.Instance = null;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }

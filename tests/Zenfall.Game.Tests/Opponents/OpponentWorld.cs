@@ -70,6 +70,7 @@ internal sealed class OpponentWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         VehicleSettings.ResetToStartValues();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }

@@ -6,6 +6,9 @@ using Zenfall.Game.Opponents;
 
 public class SandboxChaseTests(ITestOutputHelper output)
 {
+    /// <summary>A car this near the parked player has got where it was going, metres.</summary>
+    private const float ArrivedDistance = 15f;
+
     [Theory]
     [InlineData(null, false)]
     [InlineData(null, true)]   // started with their backs to the player: they must turn round first
@@ -42,8 +45,10 @@ public class SandboxChaseTests(ITestOutputHelper output)
         for (int i = 0; i < cars.Count; i++)
         {
             var t = track[i];
+            // Waiting its turn in the jam round the player, behind a car that is already there, is not being stuck.
             for (int a = 0; a + 10 < t.Count; a++)
-                if (Enumerable.Range(a + 1, 10).All(b => Vector3.Distance(t[a], t[b]) < 2f))
+                if (Vector3.Distance(t[a] with { Y = 0f }, w.Player.transform.position with { Y = 0f }) > ArrivedDistance
+                    && Enumerable.Range(a + 1, 10).All(b => Vector3.Distance(t[a], t[b]) < 2f))
                 {
                     longestStill[i] = MathF.Max(longestStill[i], 10f);
                     output.WriteLine($"{cars[i].name} held near {t[a]} from {a + 1} s");

@@ -21,6 +21,7 @@ internal sealed class PropWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

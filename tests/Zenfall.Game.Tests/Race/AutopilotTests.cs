@@ -79,10 +79,12 @@ public sealed class AutopilotTests : IDisposable
         Autopilot.Engage(race.World);
         race.Host.RunFrame();
         Assert.False(ready.isHeld);
+        race.Host.RunSeconds(ReadyToGO.CountdownSeconds + 0.05);
         Assert.True(MConstants.isGameStarted);
 
-        // The camera step of the tutorial waits with the game frozen.
-        controls.enableCamera();
+        // The cog step of the first level's tutorial waits with the game frozen for the cog.
+        Assert.Equal(1, MConstants.CurrentLevelNumber);
+        controls.enableSettings();
         Assert.Equal(0f, race.World.Clock.TimeScale);
         race.Host.RunFrame();
         Assert.Equal(1f, race.World.Clock.TimeScale);

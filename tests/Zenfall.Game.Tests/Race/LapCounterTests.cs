@@ -40,4 +40,26 @@ public sealed class LapCounterTests : IDisposable
         _game.Host.RunFrames(1);
         Assert.Equal("LAP 2 / 3", label.text);
     }
+
+    [Theory]
+    [InlineData(false)] // the next race of the same run
+    [InlineData(true)]  // a new run in the same process, as the next test is
+    public void ALapRaceBefore_LeavesNoLapsInARaceWithoutALine(bool newRun)
+    {
+        var world = _game.Boot();
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = 7;
+        world.Scenes.LoadNow(LevelsScene.Name);
+        _game.Host.RunFrames(3);
+        Assert.NotNull(FinishLineController.instance);
+
+        if (newRun) world = _game.Boot();
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = 1;
+        world.Scenes.LoadNow(LevelsScene.Name);
+        _game.Host.RunFrames(3);
+
+        Assert.Null(FinishLineController.instance);
+        Assert.False(world.FindIncludingInactive("Laps")!.activeInHierarchy);
+    }
 }

@@ -37,7 +37,7 @@ public sealed class LevelPiecesTests
 
         var plain = LevelFile.Parse("""
             { "number": 1, "name": "Old", "time": 60, "spawn": { "position": [0, 0, 0] },
-              "checkpoints": [ { "position": [0, 0, 100] } ] }
+              "road": [ [0, 0, 0], [0, 0, 100] ], "checkpoints": [ { "position": [0, 0, 100] } ] }
             """, "old.json");
         Assert.Null(plain.FinishLine);
         Assert.Empty(plain.Obstacles);

@@ -87,6 +87,7 @@ public sealed class LevelStructuresTests
     {
         var map = LevelFile.Parse("""
             { "number": 1, "name": "Field", "time": 600, "freeDrive": true, "spawn": { "position": [0, 0, 0] },
+              "road": [ [0, 0, 0], [0, 0, 200] ],
               "ramps": [ { "position": [0, 0, 40], "height": 10, "length": 60, "top": 30, "gap": 0, "landing": 60 } ] }
             """, "free.json");
         Assert.Empty(map.Checkpoints);

@@ -64,6 +64,8 @@ public sealed class LevelsSceneTests : IDisposable
         Assert.False(MConstants.isGameStarted);
         _game.Host.PressKey(Engine.Key.Enter);
         _game.Host.RunFrame();
+        Assert.False(MConstants.isGameStarted); // the 3-2-1 first
+        _game.Host.RunSeconds(ReadyToGO.CountdownSeconds + 0.05);
         Assert.True(MConstants.isGameStarted);
         Assert.Empty(_game.Errors);
     }
@@ -122,6 +124,8 @@ public sealed class LevelsSceneTests : IDisposable
             Assert.Same(EnvironmentLook.City.Skies[sky], world.FindObjectOfType<Engine.Rendering.RenderSettings>()!.sky);
             var car = world.FindWithTag(PlayerVehicleManager.PlayerMainTag)!;
             Assert.Equal(index * 5f, car.transform.position.X, 0.1f);
+            Assert.True(world.FindObjectOfType<ReadyToGO>()!.isCounting, "no briefing: the countdown runs at once");
+            _game.Host.RunSeconds(ReadyToGO.CountdownSeconds + 0.05);
             Assert.True(MConstants.isGameStarted);
             Assert.False(world.Find(MissionPanel.Name)?.activeInHierarchy ?? false);
         }

@@ -44,8 +44,8 @@ public sealed class NitroInRaceTests : IDisposable
             Assert.False(buttons.NOSButton!.gameObject.activeSelf);
             ready.StartGame();
         }
-        _game.Host.RunFrames(2);
-        Assert.True(buttons.NOSButton!.gameObject.activeInHierarchy, "the boost button stayed hidden");
+        // The controls come on at the countdown's GO, three real seconds after START.
+        Assert.True(_game.Host.RunUntil(() => buttons.NOSButton!.gameObject.activeInHierarchy, 6 * 60), "the boost button stayed hidden");
         var car = PlayerVehicleManager.instance!.Player!.GetComponent<CarController>()!;
         var gauge = world.FindObjectOfType<NitroGauge>()!;
         Assert.Same(car, gauge.car);

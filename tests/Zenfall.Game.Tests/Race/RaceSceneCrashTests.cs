@@ -33,6 +33,7 @@ public sealed class RaceSceneCrashTests : IDisposable
 
     public void Dispose()
     {
+        _world.End();
         SandboxScene.CarNumber = 1;
         MConstants.ResetToStartValues();
         VehicleSettings.ResetToStartValues();
@@ -50,7 +51,7 @@ public sealed class RaceSceneCrashTests : IDisposable
         var car = manager.Player!.GetComponent<CarController>()!;
         Assert.Equal(CarTemplates.Specs[carNumber - 1].name, car.spec.name);
         Assert.Equal(0.8f, _world.Clock.TimeScale);
-        Assert.Same(car.transform, _world.Find("CheckpointArrow")!.GetComponent<FollowTarget>()!.target);
+        Assert.Null(_world.Find("CheckpointArrow")); // the HUD points the way; nothing sits over the road
 
         _world.FindObjectOfType<MobileButtons>()!.enabled = false;
         car.throttleInput = 1f;

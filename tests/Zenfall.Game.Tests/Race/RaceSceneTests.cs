@@ -27,6 +27,7 @@ public sealed class RaceSceneTests : IDisposable
 
     public void Dispose()
     {
+        _world.End();
         SandboxScene.CarNumber = 1;
         MConstants.ResetToStartValues();
     }
@@ -61,7 +62,9 @@ public sealed class RaceSceneTests : IDisposable
         Assert.NotEqual("N", _world.Find("Gear")!.GetComponent<Text>()!.text);
         // Counting down from the 50 s allowance.
         Assert.Equal(Timer.Format(50f - Timer.Instance!.elapsed), _world.Find("ClockLabel")!.GetComponent<Text>()!.text);
-        Assert.True(_world.Find("CheckpointArrow")!.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.enabled);
+        // The HUD's pointer shows the way to the next gate, with its distance.
+        Assert.True(_world.Find("GateArrow")!.GetComponent<Image>()!.enabled);
+        Assert.EndsWith(" m", _world.Find("GateDistance")!.GetComponent<Text>()!.text);
         Assert.False(MConstants.isGameOver);
     }
 }

@@ -193,6 +193,7 @@ internal sealed class RaceWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         MConstants.ResetToStartValues();
         VehicleSettings.ResetToStartValues();
         LevelsManager.randIndex = 1;

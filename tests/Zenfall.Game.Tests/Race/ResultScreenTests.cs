@@ -30,6 +30,8 @@ public sealed class ResultScreenTests
         Assert.Equal(1000 + result.paidCash, saved.PlayerCash);
         Assert.Equal(40 + result.paidExperience, saved.xpoints);
         Assert.Equal(3, saved.StarsList[0]);
+        // The fastest won race, which the leaderboard shows.
+        Assert.InRange(saved.BestTime, 29.9f, 30.1f);
         Assert.Equal(2, saved.LastUnlockedLevel);
         Assert.Equal(2, saved.currentSelectLevel);
         // One level won: too soon to ask for a rating, and the screen leaves the answer to the player.
@@ -45,7 +47,10 @@ public sealed class ResultScreenTests
         Assert.Equal(result.paidGold.ToString(), TextOf(w, "Gold"));
         Assert.Equal(result.paidCash.ToString(), TextOf(w, "Cash"));
         Assert.Equal(result.paidExperience.ToString(), TextOf(w, "Experience"));
-        Assert.Equal(2, w.Interstitials);
+        // Its two requests wait until the player has seen the result, then make one card request.
+        Assert.Equal(0, w.Interstitials);
+        w.Race.Run(AdvertHold.ResultSeconds + 0.1f);
+        Assert.Equal(1, w.Interstitials);
         var complete = Assert.Single(w.Analytics.Events);
         Assert.Equal("level_complete", complete.Name);
         Assert.Equal("1", complete.Parameters["level_index"]);
@@ -73,8 +78,9 @@ public sealed class ResultScreenTests
         Assert.Equal(100, saved.PlayerGold);
         Assert.InRange(saved.PlayerCash, 500, 999);
         Assert.InRange(saved.xpoints, 200, 299);
-        // A wreck 2 s into a 100 s allowance left nearly all the time, but a loss earns no star.
+        // A wreck 2 s into a 100 s allowance left nearly all the time, but a loss earns no star, nor a best time.
         Assert.Equal(0, saved.StarsList[1]);
+        Assert.Equal(500000f, saved.BestTime);
         Assert.Equal(2, saved.LastUnlockedLevel);
         Assert.Equal(2, saved.currentSelectLevel);
         Assert.Equal("Lost", w.Result.winOrLose);

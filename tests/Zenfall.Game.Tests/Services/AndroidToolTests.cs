@@ -11,14 +11,14 @@ public class AndroidToolTests
 
     public static TheoryData<string, string, string[], string> Requests => new()
     {
-        { nameof(AndroidTool.Ad2Func), "ChaPing", [], "插屏广告" },
-        { nameof(AndroidTool.KeFu), "KeFu", [], "Kefu" },
-        { nameof(AndroidTool.MoreGame), "MoreGame", [], "MoreGame" },
-        { nameof(AndroidTool.Hide), "Hide", [], "Hide" },
-        { nameof(AndroidTool.QuitGame), "QuitGame", [], "QuitGame" },
-        { "Ad1Func Gem", "GameVideo1", ["2"], "视频广告Gem" },
-        { "Ad1Func Coin", "GameVideo1", ["1"], "视频广告Coin" },
-        { "Ad1Func None", "GameVideo1", ["0"], "视频广告None" },
+        { nameof(AndroidTool.Ad2Func), "ChaPing", [], "Interstitial requested" },
+        { nameof(AndroidTool.KeFu), "KeFu", [], "Customer service requested" },
+        { nameof(AndroidTool.MoreGame), "MoreGame", [], "More games requested" },
+        { nameof(AndroidTool.Hide), "Hide", [], "Privacy screen requested" },
+        { nameof(AndroidTool.QuitGame), "QuitGame", [], "Quit screen requested" },
+        { "Ad1Func Gem", "GameVideo1", ["2"], "Rewarded video requested for Gem" },
+        { "Ad1Func Coin", "GameVideo1", ["1"], "Rewarded video requested for Coin" },
+        { "Ad1Func None", "GameVideo1", ["0"], "Rewarded video requested for None" },
     };
 
     private static void Request(AndroidTool tool, string operation)
@@ -125,14 +125,15 @@ public class AndroidToolTests
     }
 
     [Theory]
-    [InlineData("0", "此委托没有数据None")]
-    [InlineData("1", "此委托没有数据Coin")]
-    [InlineData("7", nameof(KeyNotFoundException))]
-    [InlineData("-1", nameof(KeyNotFoundException))]
-    [InlineData("two", nameof(FormatException))]
-    [InlineData("", nameof(FormatException))]
-    [InlineData("99999999999", nameof(OverflowException))]
-    public void ABadMessage_IsLoggedAsAnError_InvokesNothing_AndKeepsTheRegistrations(string message, string error)
+    [InlineData("0", "which nothing asked for")]
+    [InlineData("1", "which nothing asked for")]
+    [InlineData("7", "names no reward purpose")]
+    [InlineData("-1", "names no reward purpose")]
+    [InlineData("two", "names no reward purpose")]
+    [InlineData("", "names no reward purpose")]
+    [InlineData(" 3", "names no reward purpose")]
+    [InlineData("99999999999", "names no reward purpose")]
+    public void ABadPayload_IsTurnedAwayWithAWarning_InvokesNothing_AndKeepsTheRegistrations(string message, string warning)
     {
         using var w = new ServicesWorld();
         int rewards = 0;
@@ -141,11 +142,37 @@ public class AndroidToolTests
         w.World.Native.SendMessage("AndroidObj", "AdSuccessCallBack", message);
         w.Frame();
         Assert.Equal(0, rewards);
-        Assert.Single(w.Logged(LogLevel.Error), e => e.Message.Contains("AdSuccessCallBack failed") && e.Message.Contains(error));
+        Assert.Empty(w.Logged(LogLevel.Error)); // turned away, not failed
+        Assert.Single(w.Logged(LogLevel.Warning), e => e.Message.Contains(warning));
 
         w.World.Native.SendMessage("AndroidObj", "AdSuccessCallBack", Gem);
         w.Frame();
         Assert.Equal(1, rewards);
+    }
+
+    [Fact]
+    public void AFloodOfBadMessages_TakesAFewLogLinesAndOneCount_AndAGoodOneStillRewards()
+    {
+        using var w = new ServicesWorld();
+        int rewards = 0;
+        AndroidTool.single(w.World).CallAdEvent(AndroidToolEnum.Gem, () => rewards++);
+        const int flood = 4_000;
+        for (int i = 0; i < flood; i++)
+        {
+            w.World.Native.SendMessage("AndroidObj", "AdSuccessCallBack", "junk" + i);
+            w.World.Native.SendMessage("NoSuchObject" + i, "AdSuccessCallBack", Gem);
+        }
+        w.World.Native.SendMessage("AndroidObj", "AdSuccessCallBack", Gem);
+        int before = w.World.Log.Recent.Count;
+
+        w.Frame();
+        w.World.Native.Warnings.Summarise(w.World.Clock.RealTime, now: true);
+
+        Assert.Equal(1, rewards);
+        var lines = w.World.Log.Recent.Skip(before).Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+        Assert.Equal(2 * RepeatedWarnings.ShownPerKind + 2, lines.Count); // the first of each kind, then one count of each
+        Assert.Contains(lines, l => l.Contains($"{flood - RepeatedWarnings.ShownPerKind} more 'bad reward payload' warnings not logged ({flood} in all)"));
+        Assert.Contains(lines, l => l.Contains($"{flood - RepeatedWarnings.ShownPerKind} more 'message to no object' warnings not logged"));
     }
 
     [Fact]
@@ -162,9 +189,9 @@ public class AndroidToolTests
         Assert.Equal(1, rewards);
 
         tool.RemoveEvent(AndroidToolEnum.Gem, reward);
-        var e = Assert.Throws<InvalidOperationException>(() => tool.AdSuccessCallBack(Gem));
-        Assert.Equal("此委托没有数据Gem", e.Message);
+        tool.AdSuccessCallBack(Gem);
         Assert.Equal(1, rewards);
+        Assert.Single(w.Logged(LogLevel.Warning), e => e.Message.Contains("Reward message for Gem, which nothing asked for"));
     }
 
     [Fact]

@@ -142,6 +142,7 @@ public sealed class NativeBridgeTests : IDisposable
 
     public void Dispose()
     {
+        _world.End();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -15,7 +15,8 @@ public class PeerSaveTests
     {
         using var f = new GameFixture();
         var original = SaveSamples.Player();
-        File.WriteAllBytes(f.SavePath, SaveSamples.Serialize(SaveSamples.ToPeer(original)));
+        var peerFile = SaveSamples.Serialize(SaveSamples.ToPeer(original));
+        File.WriteAllBytes(f.SavePath, peerFile);
 
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -26,8 +27,13 @@ public class PeerSaveTests
         Assert.Equal(5, json.RootElement.GetProperty("CarsList").GetArrayLength());
         Assert.Equal(61.25f, json.RootElement.GetProperty("BestTime").GetSingle());
 
+        // The sample holds every extreme the format can carry; the store loads it and repairs the
+        // values the game cannot use (negative gold, levels past the last), keeping the file aside.
         f.Boot();
-        Assert.Equal(SaveSamples.Dump(original), SaveSamples.Dump(PlayerDataController.Instance!.playerData));
+        var store = PlayerDataController.Instance!;
+        SaveRepair.Repair(original, store.defaultPlayerDataObject!.GetComponent<PlayerData>());
+        Assert.Equal(SaveSamples.Dump(original), SaveSamples.Dump(store.playerData));
+        Assert.Equal(peerFile, File.ReadAllBytes(Directory.GetFiles(f.Folder, "GameState.Gd.unreadable-*").Single()));
         Assert.Empty(f.Errors);
     }
 }

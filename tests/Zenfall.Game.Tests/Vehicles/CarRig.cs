@@ -95,6 +95,7 @@ internal sealed class CarRig : IDisposable
 
     public void Dispose()
     {
+        World.End();
         VehicleSettings.ResetToStartValues();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }

@@ -71,7 +71,7 @@ public class ChaseCameraTests
             Assert.Equal((int)chase.view, chase.viewCounter);
         }
         Assert.Equal(views, seen);
-        Assert.Equal(logged.Select(n => "当前照相机" + n), log);
+        Assert.Equal(logged.Select(n => "Camera view " + n), log);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class DrivingWidgetTests : IDisposable
 
     public void Dispose()
     {
+        _world.End();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 

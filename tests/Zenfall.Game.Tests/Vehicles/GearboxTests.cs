@@ -99,6 +99,40 @@ public class GearboxShiftRuleTests
         Assert.Equal(Enumerable.Range(1, box.Gears).Reverse(), gears.Skip(peak));
     }
 
+    [Theory, MemberData(nameof(Cars))]
+    public void Coasting_StepsDownAsTheCarSlows_NeverUp_AndStaysNearALightThrottlesGear(int n)
+    {
+        var (light, radius) = BoxOf(n);
+        float top = light.Spec.topSpeedKmh * 0.8f;
+        var rising = Enumerable.Range(0, 3000).Select(i => 5f + (top - 5f) * i / 3000f).ToList();
+        // The gear a light throttle holds at each whole km/h on the way up.
+        var lightGear = new Dictionary<int, int>();
+        foreach (float kmh in rising)
+        {
+            light.Step(0.02f, WheelRpm(kmh, radius), kmh / 3.6f, 0.15f, 0f);
+            lightGear[(int)kmh] = light.gear;
+        }
+
+        var (box, _) = BoxOf(n);
+        Sweep(box, radius, rising, 1f);
+        int fast = box.gear;
+        var gears = new List<int>();
+        foreach (float kmh in Enumerable.Reverse(rising))
+        {
+            box.Step(0.02f, WheelRpm(kmh, radius), kmh / 3.6f, 0f, 0f);
+            gears.Add(box.gear);
+            // Within one gear of a light throttle's (the shifts' own hysteresis), and low at a crawl.
+            if (kmh < top * 0.9f && lightGear.TryGetValue((int)kmh, out int g))
+                Assert.True(box.gear <= g + 1, $"car {n} coasting at {kmh:0} km/h in gear {box.gear}; a light throttle holds {g}");
+            if (kmh <= 25f) Assert.True(box.gear <= 3, $"car {n} coasting at {kmh:0} km/h in gear {box.gear}");
+        }
+        Assert.True(gears.Zip(gears.Skip(1)).All(p => p.Second <= p.First), $"car {n} changed up while coasting: {string.Join(",", gears.Distinct())}");
+        Assert.Equal(fast, gears[0]);
+        Assert.Equal(1, gears[^1]);
+    }
+
+    public static TheoryData<int> Cars => new() { 1, 2, 3, 4, 5 };
+
     [Theory, MemberData(nameof(CarsAndThrottles))]
     public void EveryUpShift_LandsAboveTheDownShift_AndFullThrottleChangesAtThePowerPeak(int n, float throttle)
     {

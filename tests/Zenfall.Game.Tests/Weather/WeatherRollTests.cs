@@ -110,7 +110,7 @@ public class WeatherRollTests
         Assert.True(r.X + r.Y + r.Z < c.X + c.Y + c.Z);
         Assert.True(MathF.Abs(r.Z - r.X) < MathF.Abs(c.Z - c.X));
         // Only the clear sky shows a sun disc.
-        Assert.Equal(SkyGradient.ToVector(clear.sunColor), clear.Evaluate(clear.sunDirection), new Vec3Comparer());
+        Assert.Equal(SkyGradient.DiscColor(SkyGradient.ToVector(clear.sunColor)), clear.Evaluate(clear.sunDirection), new Vec3Comparer());
         Assert.Equal(0f, rain.sunSize);
     }
 

@@ -53,6 +53,7 @@ internal sealed class WeatherWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         QualityManager.quality = Quality.Highest;
         WeatherEffcetManager.ForceRain = null;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }

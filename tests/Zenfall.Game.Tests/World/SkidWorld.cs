@@ -59,6 +59,7 @@ internal sealed class SkidWorld : IDisposable
 
     public void Dispose()
     {
+        World.End();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

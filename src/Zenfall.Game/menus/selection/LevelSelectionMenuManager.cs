@@ -59,8 +59,8 @@ public class LevelSelectionMenuManager : Component
     public void SelectEnviornMent()
     {
         MenuEvents.Send("level_start", ("level_index", MConstants.CurrentLevelNumber.ToString(CultureInfo.InvariantCulture)));
+        // The tutorial is done once it has run to its end, not when a level starts.
         Record.CurrentEnvironment = 1;
-        Record.isTutorialDone = true;
         PlayerDataController.Instance!.Save();
         Invoke(LoadLevel, 0f);
         Menu.showSubMenu(SubMenuNames.LOADING);

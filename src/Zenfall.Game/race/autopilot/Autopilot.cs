@@ -88,19 +88,17 @@ public sealed class Autopilot : Component
 
     private static void PressStart(ReadyToGO ready)
     {
-        var start = ready.MissionInfo?.GetComponentInChildren<Button>();
+        var start = ready.MissionInfo?.GetComponent<StartKeys>()?.start;
         if (start != null && start.Press()) return;
         ready.StartGame();
     }
 
-    /// <summary>A tutorial prompt that freezes the game waits for "carry on"; the checkpoint prompt ends by itself.</summary>
+    /// <summary>A tutorial prompt that freezes the game waits for its control, which the autopilot "uses"; the checkpoint prompt ends by itself.</summary>
     private void DismissPrompts()
     {
         if (Time.TimeScale != 0f) return;
         var buttons = World.FindObjectOfType<MobileButtons>();
-        if (buttons == null) return;
-        var prompts = new[] { buttons.raceTxt, buttons.brakeTxt, buttons.cameraTxt, buttons.controllersTxt, buttons.resetTxt };
-        if (prompts.Any(p => p != null && p.gameObject.activeInHierarchy)) buttons.resumeGame();
+        if (buttons != null && buttons.awaitedControl != null) buttons.CarryOn();
     }
 
     // After the on-screen controls have written the car's inputs this frame, so these win.

@@ -54,6 +54,7 @@ public class CheckPoint : Component
             controller.PlayPickSound();
         }
         controller.resetPoint = target;
+        controller.NotePassed(this);
         gameObject.SetActive(false);
     }
 

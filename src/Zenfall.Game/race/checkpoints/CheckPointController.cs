@@ -14,7 +14,17 @@ public class CheckPointController : Component
     /// <summary>Where a reset puts the car: the spawn marker at first, then each passed checkpoint's marker.</summary>
     public SceneObject? resetPoint;
 
+    /// <summary>A gate of the chain, the finish point included, has just been passed.</summary>
+    public event Action<CheckPoint>? GatePassed;
+
     protected override void Awake() => instance = this;
+
+    public void NotePassed(CheckPoint gate) => GatePassed?.Invoke(gate);
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     public void PlayPickSound() => pickAudioSource?.Play();
 

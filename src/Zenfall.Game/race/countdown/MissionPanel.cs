@@ -3,14 +3,16 @@ using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Core;
+using Zenfall.Game.Menus;
 using Zenfall.Game.UI;
 
 namespace Zenfall.Game.Race;
 
 /// <summary>
 /// The mission panel the story camera holds the race behind: the level's number and name, its
-/// mission, its clock, and the START button (Enter, Space or the gamepad's A press it too), which
-/// releases the race. Built hidden; <see cref="ReadyToGO"/> shows it.
+/// mission, its clock, the START button (Enter, Space or the gamepad's A press it too), which
+/// starts the countdown, and BACK (the back key too), which returns to the selection. Built
+/// hidden; <see cref="ReadyToGO"/> shows it.
 /// </summary>
 public static class MissionPanel
 {
@@ -35,9 +37,12 @@ public static class MissionPanel
         UiKit.Label(root, "MissionClock", ClockLine(level), TypeScale.Body, Palette.TextMuted,
             Vector2.Zero, new Vector2(32, 244), new Vector2(496, 36), TextAnchor.MiddleLeft, bold: true);
 
+        // A wrong pick need not be played: BACK (or the back key) returns to the selection.
+        var back = UiKit.Button(root, "BackButton", "BACK", Palette.PanelRaised, ready.BackToSelection, UiSprites.Shared.ArrowLeft);
+        back.rectTransform!.Place(new Vector2(0f, 1f), new Vector2(32, -32), new Vector2(190, 72), new Vector2(0f, 1f));
         var start = UiKit.Button(root, "StartButton", "START", Palette.Go, ready.StartGame);
-        start.rectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(280, 72), new Vector2(0.5f, 1f));
-        root.AddComponent<StartKeys>(k => k.start = start);
+        start.rectTransform!.Place(new Vector2(1f, 1f), new Vector2(-32, -32), new Vector2(280, 72), new Vector2(1f, 1f));
+        root.AddComponent<StartKeys>(k => { k.start = start; k.back = back; });
         root.SetActive(false);
         return root;
     }
@@ -60,15 +65,21 @@ public sealed record LevelTitle(string Heading, string Name)
         : new LevelTitle("LEVEL " + number.ToString(CultureInfo.InvariantCulture), name);
 }
 
-/// <summary>Presses the mission panel's start button on Enter, Space or the gamepad's A.</summary>
+/// <summary>Presses the mission panel's start button on Enter, Space or the gamepad's A, and its back button on the back key.</summary>
 public sealed class StartKeys : Component
 {
-    public Button? start;
+    public Button? start, back;
 
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A))
+        if (BackKey.WentDown(World))
+        {
+            back?.Press();
+            return;
+        }
+        // A card over the briefing takes Enter for itself.
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A)) && !BackKey.Covered(World))
             start?.Press();
     }
 }

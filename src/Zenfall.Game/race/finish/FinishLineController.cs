@@ -27,6 +27,11 @@ public class FinishLineController : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag(PlayerVehicleManager.PlayerColliderTag)) return;

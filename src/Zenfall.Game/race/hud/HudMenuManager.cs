@@ -57,6 +57,11 @@ public class HudMenuManager : Component
         refreshHealth();
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     public void refreshHealth()
     {
         if (PlayerHealth != null) PlayerHealth.fillAmount = currentHealth / MAX_HEALTH;

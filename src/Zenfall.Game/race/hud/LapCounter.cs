@@ -28,7 +28,9 @@ public class LapCounter : Component
     {
         var line = FinishLineController.instance;
         var levels = LevelsManager.instance;
-        bool lapRace = levels != null && line != null && !line.IsDestroyed && line.gameObject.activeInHierarchy;
+        // Only this world's race counts: a finish line left published by an earlier world is not one.
+        bool lapRace = levels != null && levels.World == World && line != null && !line.IsDestroyed
+                       && line.World == World && line.gameObject.activeInHierarchy;
         if (panel != null && panel.activeSelf != lapRace) panel.SetActive(lapRace);
         if (!lapRace || label == null) return;
         var (lap, total) = Of(levels!.PlayerLaps, levels.currentLevelsNumbersOfLaps);

@@ -7,8 +7,10 @@ using Zenfall.Game.UI;
 namespace Zenfall.Game.Race;
 
 /// <summary>
-/// Builds the race HUD: health top left, the clock top centre, pause top right, speed and gear
-/// bottom centre with the nitro gauge above them, each on a backing panel with outlined text so it reads over sky and tunnel alike;
+/// Builds the race HUD: health top left with the minimap under it, the clock top centre with the
+/// way to the next gate, the laps, the place and the split under it, pause top right, speed and gear
+/// bottom centre with the nitro gauge above them, each on a backing panel with outlined text so it
+/// reads over sky and tunnel alike;
 /// and the hidden result, revive, pause, loading and fade layers the race outcome uses.
 /// </summary>
 public static class RaceHud
@@ -47,18 +49,32 @@ public static class RaceHud
             UiKit.Panel(clockPanel, Backing, blocksPointer: false);
             var clock = UiKit.Text(UiKit.Stretch(clockPanel.gameObject, "ClockLabel", 8, 2, 8, 6), "00 : 00", TypeScale.Heading, Palette.Text, bold: true, outline: true);
 
-            // Under the clock, in lap races only.
-            var laps = UiKit.Place(root, "Laps", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(170, 44));
+            // Under the clock: the way to the next gate, turning with the view.
+            var pointer = UiKit.Place(root, "GatePointer", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(170, 52));
+            UiKit.Panel(pointer, Backing, blocksPointer: false);
+            var pointerArrow = UiKit.Icon(pointer.gameObject, "GateArrow", GatePointer.ArrowFor(0f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(44, 44), Palette.Go);
+            pointerArrow.rectTransform!.pivot = new Vector2(0, 0.5f);
+            var pointerLabel = UiKit.Label(pointer.gameObject, "GateDistance", "", TypeScale.Body, Palette.Text,
+                new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(106, 44), TextAnchor.MiddleRight, bold: true, outline: true);
+            pointerLabel.rectTransform!.pivot = new Vector2(1, 0.5f);
+            root.AddComponent<GatePointer>(g => { g.arrow = pointerArrow; g.distanceLabel = pointerLabel; g.view = gameCamera?.transform; });
+
+            // Under the pointer, in lap races only.
+            var laps = UiKit.Place(root, "Laps", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(170, 44));
             UiKit.Panel(laps, Backing, blocksPointer: false);
             var lapLabel = UiKit.Text(UiKit.Stretch(laps.gameObject, "LapLabel", 8, 2, 8, 4), "LAP 1 / 1", TypeScale.Body, Palette.Gold, bold: true, outline: true);
             laps.gameObject.SetActive(false);
             root.AddComponent<LapCounter>(c => { c.panel = laps.gameObject; c.label = lapLabel; });
             // Under the laps, when there are rivals to race.
-            var position = UiKit.Place(root, "RacePosition", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(170, 44));
+            var position = UiKit.Place(root, "RacePosition", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(170, 44));
             UiKit.Panel(position, Backing, blocksPointer: false);
             var positionLabel = UiKit.Text(UiKit.Stretch(position.gameObject, "PositionLabel", 8, 2, 8, 4), "POS 1 / 1", TypeScale.Body, Palette.Text, bold: true, outline: true);
             position.gameObject.SetActive(false);
             root.AddComponent<RacePosition>(c => { c.panel = position.gameObject; c.label = positionLabel; });
+
+            // Under the place panel; and under the health panel, clear of the driving buttons.
+            SplitPanel.Build(root, Backing);
+            Minimap.Build(root, Backing);
 
             var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
@@ -116,6 +132,7 @@ public static class RaceHud
             ResultScreen.Build(result, hud, offer);
             var pauseMenu = PauseScreens.BuildPause(paused, hud);
             root.AddComponent<PauseControls>(p => { p.hud = hud; p.pauseMenu = pauseMenu; });
+            root.AddComponent<AdvertHold>(a => { a.pauseMenu = paused; a.resultScreen = result; });
             root.AddComponent<EventSystemChecker>();
         });
         return hud;

@@ -147,47 +147,72 @@ public static class LevelBuilder
         return corners;
     }
 
-    /// <summary>Strips between the centre-line points with striped kerbs and a dashed middle line, and round joints at the bends.</summary>
+    /// <summary>
+    /// Strips between the centre-line points with striped kerbs and a dashed middle line. At a bend
+    /// the strips meet on the bend's mitre line, sharing their edge, so no gap opens on the outside
+    /// of the bend and the kerbs run on unbroken.
+    /// </summary>
     private static void Road(MeshBuilder b, List<Vector3> line, float width, EnvironmentLook look)
     {
         var asphalt = look.Asphalt;
         float hw = width / 2f;
-        for (int i = 0; i + 1 < line.Count; i++)
+        var points = new List<Vector3>(line.Count);
+        foreach (var p in line)
+            if (points.Count == 0 || Vector3.DistanceSquared(points[^1] with { Y = 0f }, p with { Y = 0f }) >= 1e-4f)
+                points.Add(p with { Y = 0.02f });
+        if (points.Count < 2) return;
+        var mitres = Mitres(points);
+        for (int i = 0; i + 1 < points.Count; i++)
         {
-            var p0 = line[i] with { Y = 0.02f };
-            var p1 = line[i + 1] with { Y = 0.02f };
-            var along = p1 - p0;
-            float length = along.Length();
-            if (length < 0.01f) continue;
-            var f = along / length;
-            var r = Vector3.Cross(Vector3.UnitY, f);
-            Strip(b, p0, p1, r, -hw, hw, asphalt);
+            var (p0, p1) = (points[i], points[i + 1]);
+            var (m0, m1) = (mitres[i], mitres[i + 1]);
+            Band(b, p0, p1, m0, m1, -hw, hw, asphalt);
+            float length = Vector3.Distance(p0, p1);
             int pieces = Math.Max(1, (int)(length / 3f));
             for (int k = 0; k < pieces; k++)
             {
-                var a = p0 + along * (k / (float)pieces) + Vector3.UnitY * 0.01f;
-                var e = p0 + along * ((k + 1) / (float)pieces) + Vector3.UnitY * 0.01f;
+                float t0 = k / (float)pieces, t1 = (k + 1) / (float)pieces;
+                var a = Vector3.Lerp(p0, p1, t0) + Vector3.UnitY * 0.01f;
+                var e = Vector3.Lerp(p0, p1, t1) + Vector3.UnitY * 0.01f;
+                var (ma, me) = (Vector3.Lerp(m0, m1, t0), Vector3.Lerp(m0, m1, t1));
                 var kerb = k % 2 == 0 ? look.Kerb : Paint;
-                Strip(b, a, e, r, -hw, -hw + 0.6f, kerb);
-                Strip(b, a, e, r, hw - 0.6f, hw, kerb);
-                if (k % 2 == 0) Strip(b, a, e, r, -0.15f, 0.15f, Paint);
-            }
-        }
-        // Round joints over the strips' ends: the bends read as plain asphalt, without kerb ends poking into the road.
-        const int fan = 16;
-        for (int i = 1; i + 1 < line.Count; i++)
-        {
-            var c = line[i] with { Y = 0.035f };
-            for (int k = 0; k < fan; k++)
-            {
-                float a0 = MathF.Tau * k / fan, a1 = MathF.Tau * (k + 1) / fan;
-                b.AddTriangle(c, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * hw, c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * hw, asphalt);
+                Band(b, a, e, ma, me, -hw, -hw + 0.6f, kerb);
+                Band(b, a, e, ma, me, hw - 0.6f, hw, kerb);
+                if (k % 2 == 0) Band(b, a, e, ma, me, -0.15f, 0.15f, Paint);
             }
         }
     }
 
-    private static void Strip(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 right, float from, float to, Color color) =>
-        b.AddQuad(p0 + right * from, p1 + right * from, p1 + right * to, p0 + right * to, color);
+    /// <summary>
+    /// For each centre-line point, the sideways offset of one metre of road width: the segment's
+    /// right at the ends, and at a bend the mitre, lengthened so the road keeps its width across
+    /// both segments (held to twice the width at a hairpin).
+    /// </summary>
+    internal static Vector3[] Mitres(IReadOnlyList<Vector3> points)
+    {
+        var rights = new Vector3[points.Count - 1];
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            var along = (points[i + 1] - points[i]) with { Y = 0f };
+            rights[i] = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));
+        }
+        var mitres = new Vector3[points.Count];
+        mitres[0] = rights[0];
+        mitres[^1] = rights[^1];
+        for (int i = 1; i + 1 < points.Count; i++)
+        {
+            var sum = rights[i - 1] + rights[i];
+            if (sum.LengthSquared() < 1e-6f) { mitres[i] = rights[i]; continue; }
+            var m = Vector3.Normalize(sum);
+            float cos = MathF.Max(Vector3.Dot(m, rights[i]), 0.5f);
+            mitres[i] = m / cos;
+        }
+        return mitres;
+    }
+
+    /// <summary>A band across the road from <paramref name="from"/> to <paramref name="to"/> metres right of the centre, between two points with their own sideways offsets.</summary>
+    private static void Band(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 m0, Vector3 m1, float from, float to, Color color) =>
+        b.AddQuad(p0 + m0 * from, p1 + m1 * from, p1 + m1 * to, p0 + m0 * to, color);
 
     /// <summary>A chequered banner over the finish arch.</summary>
     internal static Mesh Chequers(float width)

@@ -1,5 +1,6 @@
 using Zenfall.Engine;
 using Zenfall.Game.Core;
+using Zenfall.Game.Menus;
 using Zenfall.Game.Services;
 
 namespace Zenfall.Game.Race;
@@ -37,15 +38,17 @@ public class PauseControls : Component
     {
         var input = World.Input;
         if (!input.GetKeyDown(Key.Escape) && !input.GetGamepadButtonDown(GamepadButton.Start)) return;
+        // A card or screen over the race hears the key first; the race behind stays as it is.
+        if (BackKey.Covered(World)) return;
         if (pauseMenu != null && pauseMenu.isOpen) pauseMenu.Resume();
         else PauseGame();
     }
 
-    /// <summary>Asks for an interstitial and opens the pause menu.</summary>
+    /// <summary>Opens the pause menu and asks for an interstitial, which may show over it.</summary>
     public void PauseGame()
     {
         if (!CanPause) return;
-        AndroidTool.single(World).Ad2Func();
         pauseMenu!.gameObject.SetActive(true);
+        AndroidTool.single(World).Ad2Func();
     }
 }

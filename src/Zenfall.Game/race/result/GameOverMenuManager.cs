@@ -150,7 +150,11 @@ public class GameOverMenuManager : Component
         if (!IsFreeDrive)
         {
             firstWin = won && LevelProgress.StarsOf(record, record.currentSelectLevel) == 0;
-            if (won) RecordStars(record);
+            if (won)
+            {
+                RecordStars(record);
+                RecordBestTime(record);
+            }
             lastLevel = record.currentSelectLevel - 1;
             Invoke(setStars, FirstStarDelay);
         }
@@ -188,6 +192,13 @@ public class GameOverMenuManager : Component
         // An older, shorter record gets entries for the levels it did not know yet.
         while (record.StarsList.Count <= i) record.StarsList.Add(0);
         if (record.StarsList[i] < stars) record.StarsList[i] = stars;
+    }
+
+    /// <summary>The fastest won race of any level, which the leaderboard shows; a slower win leaves it.</summary>
+    private static void RecordBestTime(PlayerDataSerializeable record)
+    {
+        if (Timer.Instance is not { } timer || !(timer.elapsed > 0f)) return;
+        if (timer.elapsed < record.BestTime) record.BestTime = timer.elapsed;
     }
 
     private void WriteTexts(bool won, int level)

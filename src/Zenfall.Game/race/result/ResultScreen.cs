@@ -27,6 +27,7 @@ public static class ResultScreen
         var time = UiKit.Label(card, "RaceTime", "TIME  0:00.00", TypeScale.Body, Palette.Text,
             new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 38), bold: true, outline: true);
 
+        BestRunLine.Build(card, new Vector2(0, 110));
         var level = UiKit.Stretch(card, "LevelLayout").gameObject;
         var stars = new Image[StarCount];
         for (int i = 0; i < StarCount; i++)

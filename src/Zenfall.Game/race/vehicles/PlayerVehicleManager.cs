@@ -54,6 +54,11 @@ public class PlayerVehicleManager : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void Start()
     {
         if (carFromSave && PlayerDataController.Instance != null)
@@ -97,7 +102,12 @@ public class PlayerVehicleManager : Component
             p = chase.transform.position;
             q = chase.transform.rotation;
         }
-        Player = Place(selectableVehicles[selectedCarIndex], p, q, chase).gameObject;
+        // A save edited by hand (one flipped bit will do) may name a car that is not here: race the
+        // nearest one and leave the record's choice as it is.
+        int car = Math.Clamp(selectedCarIndex, 0, selectableVehicles.Length - 1);
+        if (car != selectedCarIndex)
+            Log.Warning($"Car index {selectedCarIndex} is outside the {selectableVehicles.Length} cars; racing car {car + 1}");
+        Player = Place(selectableVehicles[car], p, q, chase).gameObject;
         Time.TimeScale = MConstants.TimeScale;
     }
 
@@ -164,11 +174,11 @@ public class PlayerVehicleManager : Component
         HudMenuManager.instance!.GameFail();
     }
 
-    /// <summary>Asks for an interstitial and shows the pause menu; the pause menu sets the time scale.</summary>
+    /// <summary>Shows the pause menu and asks for an interstitial, which may show over it; the pause menu sets the time scale.</summary>
     public void PauseGame()
     {
-        AndroidTool.single(World).Ad2Func();
         PauseMenu?.SetActive(true);
+        AndroidTool.single(World).Ad2Func();
     }
 
     public void SelectVehicle(int index) => selectedCarIndex = index;

@@ -23,7 +23,8 @@ public class LevelSelectionTests
         Assert.Equal("12", w.Event("level_start").Parameters["level_index"]);
         Assert.Equal(12, MConstants.CurrentLevelNumber);
         var saved = w.Saved;
-        Assert.Equal((12, 1, true), (saved.currentSelectLevel, saved.CurrentEnvironment, saved.isTutorialDone));
+        // Starting a level does not mark the tutorial done: only its end does.
+        Assert.Equal((12, 1, false), (saved.currentSelectLevel, saved.CurrentEnvironment, saved.isTutorialDone));
         Assert.Equal(1, w.Interstitials);
         Assert.Equal(new[] { SubMenuNames.LOADING }, w.PopupsShown);
         Assert.NotEqual(LevelsScene.Name, w.World.Scenes.ActiveSceneName);
