@@ -24,7 +24,7 @@ public sealed class StandaloneInputModule : Component
     }
 
     private readonly Dictionary<MouseButton, ButtonState> _buttons = new();
-    private List<SceneObject> _hovered = new();
+    private List<SceneObject> _hovered = new(), _hoverNext = new();
     private MoveDirection? _repeating;
     private float _nextRepeat;
 
@@ -57,51 +57,75 @@ public sealed class StandaloneInputModule : Component
         es.pointerHit = hit;
         var target = hit?.gameObject;
 
-        var data = new PointerEventData { position = position, delta = input.MouseDelta, button = MouseButton.Left };
-        UpdateHover(target, data);
+        UpdateHover(target, position, input.MouseDelta);
 
         foreach (var button in PointerButtons)
         {
             if (!_buttons.TryGetValue(button, out var state)) _buttons[button] = state = new ButtonState();
-            var e = new PointerEventData { position = position, delta = input.MouseDelta, button = button, pressPosition = state.pressPosition };
+            // Most frames no button does anything: no event data, no handler closures.
+            if (input.GetMouseButtonDown(button) || input.GetMouseButtonUp(button)
+                || (input.GetMouseButton(button) && state.drag != null && input.MouseDelta != Vector2.Zero))
+                ProcessButton(es, button, state, target, position);
+        }
+    }
 
-            // A click shorter than a frame goes down and up in the same frame: both halves run.
-            if (input.GetMouseButtonDown(button))
-            {
-                state.pressPosition = e.pressPosition = position;
-                state.click = Receiver<IPointerClickHandler>(target);
-                var down = Receiver<IPointerDownHandler>(target);
-                state.press = down ?? state.click;
-                state.drag = Receiver<IDragHandler>(target);
-                if (down != null) Send<IPointerDownHandler>(down, h => h.OnPointerDown(e));
-                if (button == MouseButton.Left && Receiver<Selectable>(target) is { } obj
-                    && obj.GetComponent<Selectable>() is { } s && s.IsInteractable())
-                    es.SetSelected(s);
-            }
-            else if (input.GetMouseButton(button))
-            {
-                if (state.drag != null && e.delta != Vector2.Zero) Send<IDragHandler>(state.drag, h => h.OnDrag(e));
-            }
-            if (input.GetMouseButtonUp(button))
-            {
-                if (state.press != null) Send<IPointerUpHandler>(state.press, h => h.OnPointerUp(e));
-                if (state.click != null && Receiver<IPointerClickHandler>(target) == state.click)
-                    Send<IPointerClickHandler>(state.click, h => h.OnPointerClick(e));
-                state.press = state.click = state.drag = null;
-            }
+    private void ProcessButton(EventSystem es, MouseButton button, ButtonState state, SceneObject? target, Vector2 position)
+    {
+        var input = World.Input;
+        var e = new PointerEventData { position = position, delta = input.MouseDelta, button = button, pressPosition = state.pressPosition };
+
+        // A click shorter than a frame goes down and up in the same frame: both halves run.
+        if (input.GetMouseButtonDown(button))
+        {
+            state.pressPosition = e.pressPosition = position;
+            state.click = Receiver<IPointerClickHandler>(target);
+            var down = Receiver<IPointerDownHandler>(target);
+            state.press = down ?? state.click;
+            state.drag = Receiver<IDragHandler>(target);
+            if (down != null) Send<IPointerDownHandler>(down, h => h.OnPointerDown(e));
+            if (button == MouseButton.Left && Receiver<Selectable>(target) is { } obj
+                && obj.GetComponent<Selectable>() is { } s && s.IsInteractable())
+                es.SetSelected(s);
+        }
+        else if (input.GetMouseButton(button))
+        {
+            if (state.drag != null && e.delta != Vector2.Zero) Send<IDragHandler>(state.drag, h => h.OnDrag(e));
+        }
+        if (input.GetMouseButtonUp(button))
+        {
+            if (state.press != null) Send<IPointerUpHandler>(state.press, h => h.OnPointerUp(e));
+            if (state.click != null && Receiver<IPointerClickHandler>(target) == state.click)
+                Send<IPointerClickHandler>(state.click, h => h.OnPointerClick(e));
+            state.press = state.click = state.drag = null;
         }
     }
 
     /// <summary>Exit for objects the pointer left (innermost first), enter for those it reached (outermost first).</summary>
-    private void UpdateHover(SceneObject? target, PointerEventData data)
+    private void UpdateHover(SceneObject? target, Vector2 position, Vector2 delta)
     {
-        var now = new List<SceneObject>();
+        // The two lists take turns, so a pointer that stays where it is costs nothing.
+        var now = _hoverNext;
+        now.Clear();
         for (var t = target?.transform; t != null; t = t.parent) now.Add(t.gameObject);
+        if (!SameObjects(now, _hovered))
+            SendHoverChanges(now, new PointerEventData { position = position, delta = delta, button = MouseButton.Left });
+        (_hovered, _hoverNext) = (now, _hovered);
+    }
+
+    private static bool SameObjects(List<SceneObject> a, List<SceneObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    private void SendHoverChanges(List<SceneObject> now, PointerEventData data)
+    {
         foreach (var o in _hovered)
             if (!now.Contains(o) && !o.IsDestroyed) Send<IPointerExitHandler>(o, h => h.OnPointerExit(data), evenIfHidden: true);
         for (int i = now.Count - 1; i >= 0; i--)
             if (!_hovered.Contains(now[i])) Send<IPointerEnterHandler>(now[i], h => h.OnPointerEnter(data));
-        _hovered = now;
     }
 
     /// <summary>The hit object, or the nearest one above it, with an enabled T.</summary>

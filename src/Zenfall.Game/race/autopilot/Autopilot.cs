@@ -471,8 +471,10 @@ public sealed class Autopilot : Component
     private static (float lo, float hi) Across(Bounds box, Vector3 onLine, Vector3 right)
     {
         float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var x in new[] { box.min.X, box.max.X })
-            foreach (var z in new[] { box.min.Z, box.max.Z })
+        // Spans on the stack: this runs for every hazard every frame.
+        ReadOnlySpan<float> xs = [box.min.X, box.max.X], zs = [box.min.Z, box.max.Z];
+        foreach (var x in xs)
+            foreach (var z in zs)
             {
                 float d = Vector3.Dot(new Vector3(x, 0f, z) - onLine, right);
                 lo = MathF.Min(lo, d);
