@@ -132,14 +132,19 @@ public sealed class UiRenderer : IDisposable
     private LaidText Lay(Text text, Font font, float size, float spacing, Rect rect)
     {
         var laid = _laid.GetValue(text, static _ => new LaidText());
-        if (laid.Fits(text, size, rect)) return laid;
+        if (!laid.Fits(text, size, rect)) Relay(laid, text, font, size, spacing, rect);
+        return laid;
+    }
+
+    // Apart from Lay, so the measuring closure is only made when a text is laid out again.
+    private static void Relay(LaidText laid, Text text, Font font, float size, float spacing, Rect rect)
+    {
         float Measure(string s) => Raylib.MeasureTextEx(font, s, size, spacing).X;
         laid.source = text.text;
         (laid.bold, laid.wrap, laid.size, laid.lineSpacing, laid.alignment, laid.rect) = (text.bold, text.wrap, size, text.lineSpacing, text.alignment, rect);
         laid.lines = text.wrap ? TextLayout.Wrap(text.text, rect.width, Measure) : text.text.ReplaceLineEndings("\n").Split('\n').ToList();
         var widths = laid.lines.Select(Measure).ToArray();
         laid.at = TextLayout.Place(rect, widths, size, size * text.lineSpacing, text.alignment);
-        return laid;
     }
 
     private void DrawText(Text text, UiDrawItem item)

@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshUploads _meshes = new();
     private readonly TextureUploads _textures = new();
     private readonly RenderList _list = new();
+    private readonly List<Camera> _cameras = new();
     private readonly RenderInterpolation _interpolation = new();
     private readonly ParticleRenderer _particles = new();
     private bool _ready, _failed;
@@ -44,7 +45,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var stats = RenderStats.For(world);
         stats.Reset();
-        var cameras = Camera.AllInDrawOrder(world);
+        var cameras = _cameras;
+        Camera.AllInDrawOrder(world, cameras);
         if (!_ready && (cameras.Count == 0 || !EnsureReady(world))) return;
         _frame++;
         _meshes.BeginFrame();

@@ -21,7 +21,7 @@ public sealed class Light : Component
     public static Light? FindKey(World world)
     {
         Light? best = null;
-        foreach (var l in world.FindObjectsOfType<Light>())
+        foreach (var l in world.ObjectsOfType<Light>())
             if (l.type == LightType.Directional && (best == null || l.intensity > best.intensity)) best = l;
         return best;
     }
