@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zenfall.Desktop.Drawing;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Settings;
 using Zenfall.Game.Weather;
 using RlColor = Raylib_cs.Color;
 
@@ -32,11 +33,16 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private Audio.RaylibAudioOutput? _sound;
     private long _frames;
     private double _seconds;
+    private readonly WindowSettings _display;
+    private bool _settingsChanged;
 
-    public WindowHost(World world, RunLimits limits)
+    public WindowHost(World world, RunLimits limits, SettingsStore store)
     {
         World = world;
         _limits = limits;
+        _display = new WindowSettings(store);
+        // Applied between frames: a change may come from inside the world's step.
+        store.Changed += () => _settingsChanged = true;
     }
 
     public World World { get; }
@@ -55,8 +61,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         RaylibLog.Sink = Capture;
         RaylibLog.Install(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "Zenfall");
+        var (flags, width, height) = _display.Opening();
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Zenfall");
         if (!Raylib.IsWindowReady())
         {
             reason = _captured.Count > 0 ? string.Join("; ", _captured) : null;
@@ -66,9 +73,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _open = true;
         reason = null;
         _captured.Clear();
-        Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        SetIcon();
+        _display.AfterOpen();
 
         // Silence is fine; the reason raylib gives goes into the one line that says so.
         AlsaQuiet.Install();
@@ -84,6 +92,18 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _captured.Clear();
         RaylibLog.Sink = ToGameLog;
         return true;
+    }
+
+    private unsafe void SetIcon()
+    {
+        using var png = typeof(WindowHost).Assembly.GetManifestResourceStream("zenfall.png");
+        if (png == null) return;
+        var bytes = new byte[png.Length];
+        png.ReadExactly(bytes);
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        if (image.Data == null) return;
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     // raylib's audio thread may log too.
@@ -139,6 +159,13 @@ public sealed class WindowHost : IFrameHost, IDisposable
         InputReader.Feed(World, _keys);
         // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
         if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
+        if (WindowSettings.ToggleAsked(World.Input)) _display.Toggle();
+        if (_settingsChanged)
+        {
+            _settingsChanged = false;
+            _display.Apply();
+        }
+        Focus(Raylib.IsWindowFocused());
 
         float dt = Raylib.GetFrameTime();
         World.Step(dt);
@@ -146,6 +173,13 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _seconds += dt;
         Draw();
         return true;
+    }
+
+    /// <summary>Out of focus, the race pauses (the game watches the screen's focus) and the sound follows the setting.</summary>
+    private void Focus(bool focused)
+    {
+        World.Screen.HasFocus = focused;
+        World.Audio.Suspended = !focused && _display.Values.muteWhenUnfocused;
     }
 
     public void PressKeyNextFrame(Key key) => _pressNext.Add(key);
@@ -181,8 +215,19 @@ public sealed class WindowHost : IFrameHost, IDisposable
         foreach (var label in World.FindObjectsOfType<Label>())
             DrawLabel(label, new Vector2(w, h));
         _ui?.Draw(World);
+        if (_display.Values.showFps) DrawFps();
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+    }
+
+    private void DrawFps()
+    {
+        float size = LabelLayout.FontSize(22, Raylib.GetScreenHeight());
+        var text = $"{Raylib.GetFPS()} FPS";
+        var at = new Vector2(size * 0.5f, size * 0.4f);
+        var extent = Raylib.MeasureTextEx(_font, text, size, _customFont ? 0f : size / 10f);
+        Raylib.DrawRectangleRec(new Rectangle(at.X - 6, at.Y - 2, extent.X + 12, extent.Y + 4), new RlColor(10, 10, 16, 170));
+        Raylib.DrawTextEx(_font, text, at, size, _customFont ? 0f : size / 10f, new RlColor(180, 255, 170, 255));
     }
 
     private void Report(string path, string? error)
@@ -265,6 +310,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         if (!_open) return;
         _open = false;
+        _display.SaveOnClose();
         _scene.Dispose();
         _ui?.Dispose();
         if (_customFont) Raylib.UnloadFont(_font);

@@ -77,6 +77,9 @@ public sealed class Input
     public float MouseScrollDelta { get; private set; }
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>Which keys and pad buttons do what; the player's settings replace the defaults.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Defaults();
+
     /// <summary>Called by the host once per frame, before the world steps. Mouse buttons and gamepad read as released.</summary>
     public void BeginFrame(IEnumerable<Key> keysDown, Vector2 mousePosition) =>
         BeginFrame(new InputFrame { Keys = keysDown, MousePosition = mousePosition });

@@ -37,6 +37,7 @@ public static class DrivingControlsUi
     {
         if (world.FindObjectOfType<EventSystem>() == null) EventSystem.Create(world);
         var canvas = UiKit.Canvas(world, CanvasName, SortingOrder);
+        canvas.followsUiScale = true;
         var root = canvas.gameObject;
         var art = DrivingSprites.Shared;
         var kit = UiSprites.Shared;

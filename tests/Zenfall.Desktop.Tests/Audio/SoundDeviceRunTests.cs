@@ -8,8 +8,8 @@ public sealed class AlsaWindowFactAttribute : FactAttribute
 {
     public AlsaWindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display (DISPLAY is not set)";
+        if (DisplayFactAttribute.WhyNoDisplay.Value is { } why)
+            Skip = $"needs a display: {why}";
         else if (!NativeLibrary.TryLoad("libasound.so.2", out _))
             Skip = "needs ALSA (libasound.so.2)";
     }

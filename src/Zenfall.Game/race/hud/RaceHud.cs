@@ -33,6 +33,7 @@ public static class RaceHud
         world.Build(() =>
         {
             var canvas = UiKit.Canvas(world, "RaceHud");
+            canvas.followsUiScale = true;
             var root = canvas.gameObject;
 
             var health = UiKit.Place(root, "Health", Vector2.Zero, new Vector2(Margin, Margin), new Vector2(320, 74));

@@ -5,15 +5,19 @@ using Zenfall.Game.Services;
 namespace Zenfall.Game.Race;
 
 /// <summary>
-/// Opens the pause menu from the HUD's pause button, Escape or the gamepad's start button, while
-/// the race is on; Escape or start again resumes. Before the race is released, after it is over,
-/// and while another popup or prompt holds the game frozen, there is nothing to pause.
+/// Opens the pause menu from the HUD's pause button, the bound pause key or pad button (Escape,
+/// Start), or when the window loses focus, while the race is on; the pause key again resumes.
+/// Before the race is released, after it is over, and while another popup or prompt holds the
+/// game frozen, there is nothing to pause.
 /// </summary>
 public class PauseControls : Component
 {
     public HudMenuManager? hud;
     public PauseMenuManager? pauseMenu;
+    /// <summary>The settings screen opened from the pause menu; while it shows, the pause key is its own.</summary>
+    public SceneObject? settingsScreen;
     private HudMenuManager? _listening;
+    private bool _hadFocus = true;
 
     /// <summary>Whether a pause would open now.</summary>
     public bool CanPause =>
@@ -35,8 +39,13 @@ public class PauseControls : Component
 
     protected override void Update()
     {
+        bool focus = World.Screen.HasFocus;
+        if (_hadFocus && !focus) PauseGame();
+        _hadFocus = focus;
+
         var input = World.Input;
-        if (!input.GetKeyDown(Key.Escape) && !input.GetGamepadButtonDown(GamepadButton.Start)) return;
+        if (!input.Bindings.Down(input, InputAction.Pause)) return;
+        if (settingsScreen != null && settingsScreen.activeInHierarchy) return;
         if (pauseMenu != null && pauseMenu.isOpen) pauseMenu.Resume();
         else PauseGame();
     }
