@@ -12,7 +12,7 @@ public enum InputAction
 /// action, any of them empty. A pad input may be a stick direction or a trigger, which also
 /// give how far they are pushed. Driving and the menus are read at different times, so the same
 /// key may serve one action of each (the arrows steer and move the focus); within one of them a
-/// key does one thing only.
+/// key does one thing only. While the input is <see cref="Input.Captured"/> every action reads idle.
 /// </summary>
 public sealed class InputBindings
 {
@@ -76,6 +76,7 @@ public sealed class InputBindings
     /// <summary>Whether any key or pad input of the action is held.</summary>
     public bool Held(Input input, InputAction action)
     {
+        if (input.Captured) return false;
         int a = (int)action;
         for (int i = 0; i < Slots; i++)
         {
@@ -88,6 +89,7 @@ public sealed class InputBindings
     /// <summary>Whether one of its inputs went down this frame (and none was held already).</summary>
     public bool Down(Input input, InputAction action)
     {
+        if (input.Captured) return false;
         int a = (int)action;
         bool down = false;
         for (int i = 0; i < Slots; i++)
@@ -110,6 +112,7 @@ public sealed class InputBindings
     /// <summary>Whether a key of the action is held (the keyboard alone).</summary>
     public bool KeyHeld(Input input, InputAction action)
     {
+        if (input.Captured) return false;
         int a = (int)action;
         for (int i = 0; i < Slots; i++)
             if (_keys[a, i] != Key.None && input.GetKey(_keys[a, i])) return true;
@@ -122,6 +125,7 @@ public sealed class InputBindings
     /// </summary>
     public float PadAmount(Input input, InputAction action)
     {
+        if (input.Captured) return 0f;
         float amount = 0f;
         for (int i = 0; i < Slots; i++)
             if (_pad[(int)action, i] is { } p) amount = MathF.Max(amount, Amount(input, p));

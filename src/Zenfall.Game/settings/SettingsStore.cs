@@ -16,7 +16,10 @@ public sealed class SettingsStore
     public const int MaxBytes = 64 * 1024;
 
     /// <summary>The settings the game runs with; in memory, with the defaults, until the host loads the file.</summary>
-    public static SettingsStore Current { get; set; } = new(new PlayerSettings(), null, null, null);
+    public static SettingsStore Current { get; set; } = InMemory();
+
+    /// <summary>Default settings that are kept nowhere.</summary>
+    public static SettingsStore InMemory() => new(new PlayerSettings(), null, null, null);
 
     private readonly Storage? _storage;
     private readonly Log? _log;

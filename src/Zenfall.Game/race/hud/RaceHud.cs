@@ -116,7 +116,7 @@ public static class RaceHud
             var offer = PauseScreens.BuildRevive(revive, hud);
             ResultScreen.Build(result, hud, offer);
             var pauseMenu = PauseScreens.BuildPause(paused, hud);
-            root.AddComponent<PauseControls>(p => { p.hud = hud; p.pauseMenu = pauseMenu; });
+            root.AddComponent<PauseControls>(p => { p.hud = hud; p.pauseMenu = pauseMenu; p.settingsScreen = pauseMenu.settings; });
             root.AddComponent<EventSystemChecker>();
         });
         return hud;

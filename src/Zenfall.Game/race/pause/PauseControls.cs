@@ -17,7 +17,7 @@ public class PauseControls : Component
     /// <summary>The settings screen opened from the pause menu; while it shows, the pause key is its own.</summary>
     public SceneObject? settingsScreen;
     private HudMenuManager? _listening;
-    private bool _hadFocus = true;
+    private bool _hadFocus = true, _settingsWereOpen;
 
     /// <summary>Whether a pause would open now.</summary>
     public bool CanPause =>
@@ -43,9 +43,14 @@ public class PauseControls : Component
         if (_hadFocus && !focus) PauseGame();
         _hadFocus = focus;
 
+        // The back key that closes the settings screen must not resume the race in the same
+        // frame, whichever of the two runs first.
+        bool settingsOpen = settingsScreen != null && settingsScreen.activeInHierarchy;
+        bool settingsHadIt = settingsOpen || _settingsWereOpen;
+        _settingsWereOpen = settingsOpen;
+
         var input = World.Input;
-        if (!input.Bindings.Down(input, InputAction.Pause)) return;
-        if (settingsScreen != null && settingsScreen.activeInHierarchy) return;
+        if (!input.Bindings.Down(input, InputAction.Pause) || settingsHadIt) return;
         if (pauseMenu != null && pauseMenu.isOpen) pauseMenu.Resume();
         else PauseGame();
     }
