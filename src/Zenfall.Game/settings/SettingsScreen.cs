@@ -135,7 +135,7 @@ public static class SettingsScreen
 
     private static void Keys(SettingsPages pages, SceneObject page, KeyCapture capture)
     {
-        const float top = 156f, step = 42f;
+        const float top = 146f, step = 38f;
         var columns = new (string title, float x, Func<InputAction, bool> has)[]
         {
             ("Driving", -262f, a => !InputBindings.IsMenuAction(a)),
@@ -157,9 +157,12 @@ public static class SettingsScreen
                     Slot(pages, line, capture, action, slot, pad: true, 374 + slot * 64);
             }
         }
-        var prompt = UiKit.Label(page, "KeysPrompt", "", TypeScale.Caption, Palette.Gold, new Vector2(0.5f, 1), new Vector2(-120, -100), new Vector2(760, 30), TextAnchor.MiddleLeft);
+        // Under the menus' column: what the capture waits for, and the clashes.
+        var prompt = UiKit.Label(page, "KeysPrompt", "", TypeScale.Caption, Palette.Gold, new Vector2(0.5f, 0), new Vector2(262, 410), new Vector2(500, 50), TextAnchor.UpperLeft);
+        prompt.wrap = true;
         capture.prompt = prompt;
-        var conflicts = UiKit.Label(page, "Conflicts", "", TypeScale.Caption, Palette.Danger, new Vector2(0.5f, 1), new Vector2(-120, -126), new Vector2(760, 30), TextAnchor.MiddleLeft);
+        var conflicts = UiKit.Label(page, "Conflicts", "", TypeScale.Caption, Palette.Danger, new Vector2(0.5f, 0), new Vector2(262, 462), new Vector2(500, 50), TextAnchor.UpperLeft);
+        conflicts.wrap = true;
         pages.refreshers.Add(() => conflicts.text = ConflictLine());
         var reset = UiKit.Button(page, "ResetKeys", "Defaults", Palette.PanelRaised, () =>
         {
@@ -168,7 +171,7 @@ public static class SettingsScreen
             Store.Save();
             pages.Refresh();
         });
-        reset.rectTransform!.Place(new Vector2(0.5f, 1), new Vector2(380, -96), new Vector2(200, 52), new Vector2(0.5f, 1));
+        reset.rectTransform!.Place(new Vector2(0.5f, 1), new Vector2(420, -24), new Vector2(180, 56), new Vector2(0.5f, 1));
     }
 
     private static void Interface(SettingsPages pages, SceneObject page)

@@ -43,6 +43,9 @@ public static class RaceHud
             var bars = UiKit.Bar(UiKit.Place(health.gameObject, "HealthBar", new Vector2(0, 1), new Vector2(16, -12), new Vector2(288, 26)), Palette.Danger);
             bars[0].fillAmount = 0f;
             var fill = bars[1];
+            var lowHealth = UiKit.Label(health.gameObject, "LowHealthSign", "! LOW", TypeScale.Caption, Palette.Gold,
+                new Vector2(1, 0), new Vector2(-16, 8), new Vector2(120, 24), TextAnchor.MiddleRight, bold: true, outline: true).gameObject;
+            lowHealth.SetActive(false);
 
             var clockPanel = UiKit.Place(root, "Clock", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(210, 64));
             UiKit.Panel(clockPanel, Backing, blocksPointer: false);
@@ -108,6 +111,7 @@ public static class RaceHud
                 h.Target = crashTarget;
                 h.reviveMenu = revive;
             });
+            root.AddComponent<LowHealthSign>(l => { l.hud = hud; l.sign = lowHealth; });
             pause.onClick.RemoveAllListeners();
             pause.onClick.AddListener(hud.PauseGame);
             // Only the pointer reaches it: the arrow keys steer and Space is the handbrake.
