@@ -183,8 +183,9 @@ public static class SettingsText
 
     private static string[] Names(string v)
     {
-        if (v.Equals("none", StringComparison.OrdinalIgnoreCase) || v.Length == 0) return [];
-        return v.Split(',', StringSplitOptions.TrimEntries);
+        // "none" anywhere in the list is an empty slot.
+        return Array.FindAll(v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries),
+            n => !n.Equals("none", StringComparison.OrdinalIgnoreCase));
     }
 
     private static string? SetKeys(InputBindings b, InputAction a, string v)

@@ -95,8 +95,8 @@ public sealed class MenuWorld : IDisposable
         OutOfCashMenu.isCarBuy = false;
         VehicleSettings.ResetToStartValues();
         GameAudio.volume = 1f;
-        Settings.SettingsStore.Current = Settings.SettingsStore.InMemory();
-        Settings.SettingsPages.ForgetPage();
+        Zenfall.Game.Settings.SettingsStore.Current = Zenfall.Game.Settings.SettingsStore.InMemory();
+        Zenfall.Game.Settings.SettingsPages.ForgetPage();
     }
 
     public void Dispose()

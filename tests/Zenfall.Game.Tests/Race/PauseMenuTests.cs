@@ -22,7 +22,16 @@ public sealed class PauseMenuTests
         w.Frame(2);
     }
 
-    public static TheoryData<string> WaysToPause => ["button", "escape", "start"];
+    /// <summary>The window going to the background, for one frame and back.</summary>
+    private static void LoseFocus(ResultWorld w)
+    {
+        w.World.Screen.HasFocus = false;
+        w.Frame(1);
+        w.World.Screen.HasFocus = true;
+        w.Frame(1);
+    }
+
+    public static TheoryData<string> WaysToPause => ["button", "escape", "start", "focus"];
 
     private static void OpenPause(ResultWorld w, string way)
     {
@@ -30,6 +39,7 @@ public sealed class PauseMenuTests
         {
             case "button": w.Press(nameof(HudMenuManager.PauseGame)); break;
             case "escape": PressEscape(w); break;
+            case "focus": LoseFocus(w); break;
             default: PressStart(w); break;
         }
     }
@@ -136,8 +146,35 @@ public sealed class PauseMenuTests
         w.Press(nameof(HudMenuManager.PauseGame));
         PressEscape(w);
         PressStart(w);
+        LoseFocus(w);
         Assert.False(w.PauseShown);
         Assert.Equal(scale, w.World.Clock.TimeScale);
         Assert.Equal(0, w.Interstitials);
+    }
+
+    [Fact]
+    public void Focus_coming_back_leaves_the_race_paused()
+    {
+        using var w = new ResultWorld();
+        LoseFocus(w);
+        w.Frame(5);
+        Assert.True(w.PauseShown);
+        Assert.Equal(0.001f, w.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Settings_open_over_the_pause_and_the_back_key_closes_them_before_it_resumes()
+    {
+        using var w = new ResultWorld();
+        OpenPause(w, "button");
+        w.Press(nameof(PauseMenuManager.OpenSettings));
+        Assert.True(w.Object("PauseSettings").activeSelf);
+
+        PressEscape(w);
+        Assert.False(w.Object("PauseSettings").activeSelf);
+        Assert.True(w.PauseShown);
+
+        PressEscape(w);
+        Assert.False(w.PauseShown);
     }
 }
