@@ -12,6 +12,8 @@ public sealed record Options
     public string DataDir { get; init; } = "";
     /// <summary>Absolute path of the folder that holds the settings file.</summary>
     public string ConfigDir { get; init; } = "";
+    /// <summary>Whether --config-dir was given; a headless run keeps no settings file otherwise.</summary>
+    public bool ConfigDirGiven { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public double? Seconds { get; init; }
@@ -56,7 +58,8 @@ public static class CommandLine
 
         Options:
           --data-dir DIR   keep progress in DIR (default $XDG_DATA_HOME/Zenfall or ~/.local/share/Zenfall)
-          --config-dir DIR keep the settings in DIR (default $XDG_CONFIG_HOME/zenfall or ~/.config/zenfall)
+          --config-dir DIR keep the settings in DIR (default $XDG_CONFIG_HOME/zenfall or ~/.config/zenfall;
+                           headless runs use the defaults unless this is given)
           --headless       run without a window, 60 frames of game a second, as fast as it goes
           --frames N       stop after N frames
           --seconds S      stop after S seconds of play
@@ -219,7 +222,7 @@ public static class CommandLine
         {
             return Fail($"--config-dir '{configDir}' is not a usable path");
         }
-        return new ParseResult(options with { Verb = saveShow ? Verb.SaveShow : Verb.Play, DataDir = folder, ConfigDir = config }, null);
+        return new ParseResult(options with { Verb = saveShow ? Verb.SaveShow : Verb.Play, DataDir = folder, ConfigDir = config, ConfigDirGiven = configDir != null }, null);
     }
 
     /// <summary>$XDG_DATA_HOME/Zenfall when that is an absolute path (a relative one must be ignored), else ~/.local/share/Zenfall.</summary>

@@ -114,7 +114,9 @@ public static class ZenfallProgram
         var log = new Log();
         using var sink = new LogSink(log, stderr, options.DataDir);
         var world = new World(options.DataDir, log);
-        var settings = LoadSettings(options.ConfigDir, world, log);
+        // A headless run is automation: it plays with the default settings unless told where some are.
+        var settings = options.Headless && !options.ConfigDirGiven ? SettingsStore.InMemory() : LoadSettings(options.ConfigDir, log, world);
+        Use(settings, world);
         world.Analytics = new AnalyticsFile(options.DataDir, log);
         world.Native.Platform = new PhoneSdkStandIn(world);
         var limits = new RunLimits(options.Frames, options.Seconds);
@@ -185,19 +187,22 @@ public static class ZenfallProgram
         }
     }
 
-    /// <summary>The player's settings file, read and put into the world; changes are put in as they are made.</summary>
-    private static SettingsStore LoadSettings(string folder, World world, Log log)
+    /// <summary>The player's settings file, read; <see cref="Use"/> puts it into the world, and each change as it is made.</summary>
+    private static SettingsStore LoadSettings(string folder, Log log, World world)
     {
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Cannot use the settings folder '{folder}' ({e.Message}); settings are kept for this run only");
         }
-        var store = SettingsStore.Load(folder, world.Storage, log, DateTime.Now);
+        return SettingsStore.Load(folder, world.Storage, log, DateTime.Now);
+    }
+
+    private static void Use(SettingsStore store, World world)
+    {
         SettingsStore.Current = store;
         SettingsApply.ToWorld(world, store);
         store.Changed += () => SettingsApply.ToWorld(world, store);
-        return store;
     }
 
     /// <summary>The photo keys, on an object that lasts the whole run. Only in photo mode: S is also the brake.</summary>

@@ -40,7 +40,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         World = world;
         _limits = limits;
-        _display = new WindowSettings(store);
+        _display = new WindowSettings(store, world.Log.Info);
         // Applied between frames: a change may come from inside the world's step.
         store.Changed += () => _settingsChanged = true;
     }

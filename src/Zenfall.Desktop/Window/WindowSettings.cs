@@ -10,7 +10,7 @@ namespace Zenfall.Desktop.Window;
 /// window over the whole monitor), vsync and the frame cap; F11 and Alt+Enter toggle
 /// fullscreen. The window's size and place go back into the settings when it closes.
 /// </summary>
-public sealed class WindowSettings(SettingsStore store)
+public sealed class WindowSettings(SettingsStore store, Action<string> log)
 {
     /// <summary>Whether this frame's keys ask to toggle fullscreen: F11, or Enter while Alt is held.</summary>
     public static bool ToggleAsked(Input input) =>
@@ -38,6 +38,7 @@ public sealed class WindowSettings(SettingsStore store)
         {
             if (!borderless) Remember();
             Raylib.ToggleBorderlessWindowed();
+            log($"Fullscreen {(Values.fullscreen ? "on" : "off")}: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
         }
         bool vsync = Raylib.IsWindowState(ConfigFlags.VSyncHint);
         if (vsync != Values.vsync)
@@ -67,9 +68,9 @@ public sealed class WindowSettings(SettingsStore store)
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < PlayerSettings.MinWindowWidth || h < PlayerSettings.MinWindowHeight) return false;
         Vector2 at = Raylib.GetWindowPosition();
         var p = ((int)at.X, (int)at.Y);
-        if (w < PlayerSettings.MinWindowWidth || h < PlayerSettings.MinWindowHeight) return false;
         bool changed = w != Values.windowWidth || h != Values.windowHeight || Values.windowPosition != p;
         Values.windowWidth = w;
         Values.windowHeight = h;
