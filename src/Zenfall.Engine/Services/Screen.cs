@@ -22,7 +22,7 @@ public sealed class Screen
     public bool HasFocus { get; set; } = true;
 
     /// <summary>
-    /// How big the race's controls and readouts are drawn, 0.75 to 1.5 (the player's setting);
+    /// How big the canvases that follow it are drawn, 0.75 to 1.5 (the player's setting);
     /// canvases that follow it lay out for a reference this much smaller.
     /// </summary>
     public float UiScale { get => _uiScale; set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.75f, 1.5f) : 1f; }

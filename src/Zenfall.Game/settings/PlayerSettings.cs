@@ -42,7 +42,7 @@ public sealed class PlayerSettings
     public InputBindings bindings = InputBindings.Defaults();
 
     // Interface
-    /// <summary>The race's controls and readouts, 0.75 to 1.5 times their size.</summary>
+    /// <summary>The race's readouts, 0.75 to 1.5 times their size; the driving buttons follow it below 1 only.</summary>
     public float uiScale = 1f;
     /// <summary>Signals carry a shape or icon as well as a colour.</summary>
     public bool colourSafe;

@@ -176,10 +176,10 @@ public static class SettingsScreen
 
     private static void Interface(SettingsPages pages, SceneObject page)
     {
-        Percent(pages, page, "UiScale", "Race controls size", 0, 75, 150, () => Values.uiScale, v => Values.uiScale = v, step: 5);
+        Percent(pages, page, "UiScale", "Race HUD size", 0, 75, 150, () => Values.uiScale, v => Values.uiScale = v, step: 5);
         Check(pages, page, "ColourSafe", "Colour-safe signals (shapes as well as colours)", 1, () => Values.colourSafe, v => Values.colourSafe = v);
         // Rows 2 and 3 are kept for the ghost car and the minimap's switches.
-        Note(page, "InterfaceNote", "Colour-safe marks the next gate, locked tiles and warnings with a shape too.", 4);
+        Note(page, "InterfaceNote", "The HUD size grows the race's readouts; the driving buttons shrink with it but never grow. Colour-safe marks the next gate and warnings with a shape too; locked tiles always carry a lock.", 4);
     }
 
     // ---------------------------------------------------------------- rows

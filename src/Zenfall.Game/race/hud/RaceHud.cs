@@ -36,11 +36,12 @@ public static class RaceHud
             canvas.followsUiScale = true;
             var root = canvas.gameObject;
 
-            var health = UiKit.Place(root, "Health", Vector2.Zero, new Vector2(Margin, Margin), new Vector2(320, 74));
+            // Narrow enough to clear the clock at the largest UI scale.
+            var health = UiKit.Place(root, "Health", Vector2.Zero, new Vector2(Margin, Margin), new Vector2(296, 74));
             UiKit.Panel(health, Backing, blocksPointer: false);
             UiKit.Label(health.gameObject, "HealthCaption", "HEALTH", TypeScale.Caption, Palette.TextMuted,
                 Vector2.Zero, new Vector2(16, 8), new Vector2(200, 24), TextAnchor.MiddleLeft, bold: true, outline: true);
-            var bars = UiKit.Bar(UiKit.Place(health.gameObject, "HealthBar", new Vector2(0, 1), new Vector2(16, -12), new Vector2(288, 26)), Palette.Danger);
+            var bars = UiKit.Bar(UiKit.Place(health.gameObject, "HealthBar", new Vector2(0, 1), new Vector2(16, -12), new Vector2(264, 26)), Palette.Danger);
             bars[0].fillAmount = 0f;
             var fill = bars[1];
             var lowHealth = UiKit.Label(health.gameObject, "LowHealthSign", "! LOW", TypeScale.Caption, Palette.Gold,
@@ -64,7 +65,12 @@ public static class RaceHud
             position.gameObject.SetActive(false);
             root.AddComponent<RacePosition>(c => { c.panel = position.gameObject; c.label = positionLabel; });
 
-            var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
+            // The pause button keeps its size: it heads the column of round buttons below it, which the
+            // player's UI scale does not grow.
+            var pauseCanvas = UiKit.Canvas(world, "PauseButtonCanvas").gameObject;
+            pauseCanvas.GetComponent<Canvas>()!.followsUiScale = true;
+            pauseCanvas.GetComponent<Canvas>()!.largestUiScale = 1f;
+            var pause = UiKit.RoundButton(pauseCanvas, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
 
             // Bottom centre, between the steering keys and the pedals.
