@@ -178,6 +178,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// <summary>Out of focus, the race pauses (the game watches the screen's focus) and the sound follows the setting.</summary>
     private void Focus(bool focused)
     {
+        if (focused != World.Screen.HasFocus) World.Log.Info(focused ? "The window has the focus again" : "The window lost the focus");
         World.Screen.HasFocus = focused;
         World.Audio.Suspended = !focused && _display.Values.muteWhenUnfocused;
     }

@@ -177,4 +177,21 @@ public sealed class PauseMenuTests
         PressEscape(w);
         Assert.False(w.PauseShown);
     }
+
+    [Fact]
+    public void A_window_in_the_background_before_the_release_pauses_the_race_once_it_is_released()
+    {
+        using var w = new ResultWorld(released: false);
+        w.World.Screen.HasFocus = false;
+        w.Frame(3);
+        Assert.False(w.PauseShown);
+
+        MConstants.isGameStarted = true; // the countdown is over
+        w.Frame(2);
+        Assert.True(w.PauseShown);
+
+        w.Press(nameof(PauseMenuManager.Resume));
+        w.Frame(3);
+        Assert.False(w.PauseShown); // once for each time it goes to the background
+    }
 }

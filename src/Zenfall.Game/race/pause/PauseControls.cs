@@ -17,7 +17,7 @@ public class PauseControls : Component
     /// <summary>The settings screen opened from the pause menu; while it shows, the pause key is its own.</summary>
     public SceneObject? settingsScreen;
     private HudMenuManager? _listening;
-    private bool _hadFocus = true, _settingsWereOpen;
+    private bool _pausedForBackground, _settingsWereOpen;
 
     /// <summary>Whether a pause would open now.</summary>
     public bool CanPause =>
@@ -39,9 +39,14 @@ public class PauseControls : Component
 
     protected override void Update()
     {
-        bool focus = World.Screen.HasFocus;
-        if (_hadFocus && !focus) PauseGame();
-        _hadFocus = focus;
+        // Once for each time the window goes to the background: at once, or as soon as the race
+        // can pause (a window that lost the focus during the countdown pauses on the release).
+        if (World.Screen.HasFocus) _pausedForBackground = false;
+        else if (!_pausedForBackground && CanPause)
+        {
+            _pausedForBackground = true;
+            PauseGame();
+        }
 
         // The back key that closes the settings screen must not resume the race in the same
         // frame, whichever of the two runs first.
