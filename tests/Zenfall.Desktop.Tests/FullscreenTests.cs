@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using Zenfall.Desktop.Window;
+using Zenfall.Engine;
 
 namespace Zenfall.Desktop.Tests;
 
@@ -49,5 +51,35 @@ public sealed class FullscreenTests : IDisposable
 
         Assert.Equal((800, 600), Run("hold LeftAlt+Enter 0.1"));
         Assert.Equal("off", Setting("display.fullscreen"));
+    }
+
+    [Theory]
+    [InlineData("F11", "", true)]
+    [InlineData("F11", "F11", false)]              // held, not pressed again
+    [InlineData("LeftAlt Enter", "LeftAlt", true)]
+    [InlineData("LeftAlt Enter", "", true)]        // both at once
+    [InlineData("LeftAlt Enter", "LeftAlt Enter", false)]
+    [InlineData("Enter", "", false)]               // Enter alone is the game's
+    [InlineData("LeftControl Enter", "", false)]
+    public void Fullscreen_toggles_on_F11_or_Alt_Enter_going_down(string now, string before, bool toggles)
+    {
+        static Key[] Keys(string s) => s.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Key>).ToArray();
+        Assert.Equal(toggles, WindowSettings.ToggleAsked(Keys(now), Keys(before)));
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void Out_of_focus_the_game_is_told_and_the_sound_follows_the_setting(bool mute, bool focused, bool silent)
+    {
+        var world = new World(_folder);
+        WindowSettings.Focus(world, focused: false, mute);
+        Assert.False(world.Screen.HasFocus);
+        Assert.Equal(mute, world.Audio.Suspended);
+        Assert.Contains(world.Log.Recent, e => e.Message == "The window lost the focus");
+
+        WindowSettings.Focus(world, focused, mute);
+        Assert.Equal(focused, world.Screen.HasFocus);
+        Assert.Equal(silent && !focused, world.Audio.Suspended);
     }
 }

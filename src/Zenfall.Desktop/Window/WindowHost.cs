@@ -25,6 +25,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private readonly Render3D.SceneRenderer _scene = new();
     private readonly List<Key> _pressNext = new();
     private readonly List<Key> _keys = new();
+    private readonly List<Key> _keysBefore = new();
     private readonly List<string> _captured = new();
     private (string path, Action<string?> done)? _capture;
     private Font _font;
@@ -34,7 +35,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private long _frames;
     private double _seconds;
     private readonly WindowSettings _display;
-    private bool _settingsChanged;
+    private bool _settingsChanged, _swallowEnter;
 
     public WindowHost(World world, RunLimits limits, SettingsStore store)
     {
@@ -156,10 +157,16 @@ public sealed class WindowHost : IFrameHost, IDisposable
             if (Raylib.IsKeyDown(rl)) _keys.Add(key);
         _keys.AddRange(_pressNext);
         _pressNext.Clear();
+        bool toggle = WindowSettings.ToggleAsked(_keys, _keysBefore);
+        _keysBefore.Clear();
+        _keysBefore.AddRange(_keys);
+        // The window's own keys: Alt+Enter's Enter never reaches the game while it is held, so it presses no button.
+        if (toggle && _keys.Contains(Key.Enter)) _swallowEnter = true;
+        if (_swallowEnter && !_keys.Remove(Key.Enter)) _swallowEnter = false;
         InputReader.Feed(World, _keys);
         // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
         if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
-        if (WindowSettings.ToggleAsked(World.Input)) _display.Toggle();
+        if (toggle) _display.Toggle();
         if (_settingsChanged)
         {
             _settingsChanged = false;
@@ -176,12 +183,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     }
 
     /// <summary>Out of focus, the race pauses (the game watches the screen's focus) and the sound follows the setting.</summary>
-    private void Focus(bool focused)
-    {
-        if (focused != World.Screen.HasFocus) World.Log.Info(focused ? "The window has the focus again" : "The window lost the focus");
-        World.Screen.HasFocus = focused;
-        World.Audio.Suspended = !focused && _display.Values.muteWhenUnfocused;
-    }
+    private void Focus(bool focused) => WindowSettings.Focus(World, focused, _display.Values.muteWhenUnfocused);
 
     public void PressKeyNextFrame(Key key) => _pressNext.Add(key);
 

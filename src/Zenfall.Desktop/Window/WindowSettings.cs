@@ -12,9 +12,25 @@ namespace Zenfall.Desktop.Window;
 /// </summary>
 public sealed class WindowSettings(SettingsStore store, Action<string> log)
 {
-    /// <summary>Whether this frame's keys ask to toggle fullscreen: F11, or Enter while Alt is held.</summary>
-    public static bool ToggleAsked(Input input) =>
-        input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && input.GetKey(Key.LeftAlt));
+    /// <summary>Whether this frame's keys ask to toggle fullscreen: F11 going down, or Enter going down while Alt is held.</summary>
+    public static bool ToggleAsked(IReadOnlyList<Key> now, IReadOnlyList<Key> before) =>
+        (Has(now, Key.F11) && !Has(before, Key.F11))
+        || (Has(now, Key.Enter) && !Has(before, Key.Enter) && Has(now, Key.LeftAlt));
+
+    private static bool Has(IReadOnlyList<Key> keys, Key key)
+    {
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] == key) return true;
+        return false;
+    }
+
+    /// <summary>The window's focus, told to the game (a race pauses without it) and to the sound (silent, when the player asks).</summary>
+    public static void Focus(World world, bool focused, bool muteWhenUnfocused)
+    {
+        if (focused != world.Screen.HasFocus) world.Log.Info(focused ? "The window has the focus again" : "The window lost the focus");
+        world.Screen.HasFocus = focused;
+        world.Audio.Suspended = !focused && muteWhenUnfocused;
+    }
 
     public PlayerSettings Values => store.Values;
 
