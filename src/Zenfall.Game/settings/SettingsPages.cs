@@ -14,11 +14,13 @@ public sealed class SettingsPages : Component
 
     public readonly List<SceneObject> pages = new();
     public readonly List<Image> tabs = new();
-    /// <summary>Each row's way of showing the current value, run when its page shows.</summary>
+    /// <summary>Each row's way of showing the current value, run whenever a page shows.</summary>
     public readonly List<Action> refreshers = new();
     /// <summary>Closes the screen: the menu's popup close, or hiding it over the pause menu.</summary>
     public Action? close;
     public KeyCapture? capture;
+    /// <summary>Whether the back key closes the screen here (over the pause menu; the menu scene closes its popups itself).</summary>
+    public bool closesOnBack;
 
     private static Page s_last = Page.Display;
 
@@ -28,13 +30,9 @@ public sealed class SettingsPages : Component
 
     protected override void Update()
     {
-        // The menus' back key closes the popup in the menu scene; over the pause menu it is this screen's.
         if (close != null && closesOnBack && (capture == null || !capture.listening) && World.Input.Bindings.Down(World.Input, InputAction.MenuBack))
             close();
     }
-
-    /// <summary>Whether the back key closes the screen here (over the pause menu; the menu scene closes its popups itself).</summary>
-    public bool closesOnBack;
 
     public void ShowPage(int index)
     {
@@ -54,8 +52,6 @@ public sealed class SettingsPages : Component
     {
         foreach (var r in refreshers) r();
     }
-
-    public void Close() => close?.Invoke();
 
     /// <summary>Puts the next opening back on the first page (tests start from a known screen).</summary>
     public static void ForgetPage() => s_last = Page.Display;
