@@ -26,7 +26,21 @@ public sealed class SettingsPages : Component
 
     public Page current { get; private set; }
 
-    protected override void OnEnable() => ShowPage((int)s_last);
+    private SettingsStore? _following;
+
+    protected override void OnEnable()
+    {
+        ShowPage((int)s_last);
+        // F11 changes a setting while the screen may be open; its rows follow.
+        _following = SettingsStore.Current;
+        _following.Changed += Refresh;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_following != null) _following.Changed -= Refresh;
+        _following = null;
+    }
 
     protected override void Update()
     {

@@ -194,4 +194,21 @@ public sealed class PauseMenuTests
         w.Frame(3);
         Assert.False(w.PauseShown); // once for each time it goes to the background
     }
+
+    [Theory]
+    [InlineData(false, 20f, false)]
+    [InlineData(true, 80f, false)]
+    [InlineData(true, 30f, true)]
+    public void With_colour_safe_signals_low_health_also_shows_a_warning_sign(bool colourSafe, float health, bool shown)
+    {
+        using var w = new ResultWorld();
+        Game.Settings.SettingsStore.Current.Values.colourSafe = colourSafe;
+        try
+        {
+            w.Race.Hud.currentHealth = health;
+            w.Frame(1);
+            Assert.Equal(shown, w.Object("LowHealthSign").activeSelf);
+        }
+        finally { Game.Settings.SettingsStore.Current = Game.Settings.SettingsStore.InMemory(); }
+    }
 }
