@@ -8,11 +8,16 @@ namespace Zenfall.Desktop.Tests;
 /// </summary>
 internal static class ZenfallProcess
 {
-    /// <summary>One settings folder for the runs that bring none of their own.</summary>
-    private static readonly Lazy<string> SharedConfig = new(() => Directory.CreateTempSubdirectory("zenfall-config-").FullName);
-
-    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, params string[] unsetEnv) =>
-        Run(args, SharedConfig.Value, unsetEnv);
+    /// <summary>A run that brings no settings folder gets one of its own, gone afterwards (runs go in parallel).</summary>
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, params string[] unsetEnv)
+    {
+        var config = Directory.CreateTempSubdirectory("zenfall-config-").FullName;
+        try { return Run(args, config, unsetEnv); }
+        finally
+        {
+            try { Directory.Delete(config, recursive: true); } catch (IOException) { }
+        }
+    }
 
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, string configHome, params string[] unsetEnv)
     {
