@@ -28,7 +28,8 @@ public class LapCounter : Component
     {
         var line = FinishLineController.instance;
         var levels = LevelsManager.instance;
-        bool lapRace = levels != null && line != null && !line.IsDestroyed && line.gameObject.activeInHierarchy;
+        // The published line may be another world's, one left behind without being torn down.
+        bool lapRace = levels != null && line != null && !line.IsDestroyed && line.World == World && line.gameObject.activeInHierarchy;
         if (panel != null && panel.activeSelf != lapRace) panel.SetActive(lapRace);
         if (!lapRace || label == null) return;
         var (lap, total) = Of(levels!.PlayerLaps, levels.currentLevelsNumbersOfLaps);
