@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zenfall.Desktop.PhoneSdk;
 using Zenfall.Desktop.Scripting;
 using Zenfall.Desktop.Window;
@@ -6,6 +7,7 @@ using Zenfall.Engine.Hosting;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
 using Zenfall.Game.Scenes;
+using Zenfall.Game.Settings;
 using Zenfall.Game.Weather;
 
 namespace Zenfall.Desktop;
@@ -28,6 +30,11 @@ public static class ZenfallProgram
 
     public static string NoDisplayLine(string? reason) =>
         reason == null ? NoDisplay : $"zenfall: no display found ({reason}); run with --headless or under a display server";
+
+    /// <summary>The version the build stamped on the program (with the commit, when built from a checkout).</summary>
+    public static string Version =>
+        typeof(ZenfallProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(ZenfallProgram).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     public static int Main(string[] args)
     {
@@ -57,6 +64,10 @@ public static class ZenfallProgram
         {
             case Verb.Help:
                 stdout.WriteLine(CommandLine.Usage);
+                stdout.WriteLine($"Version {Version}");
+                return ExitCode.Ok;
+            case Verb.Version:
+                stdout.WriteLine($"zenfall {Version}");
                 return ExitCode.Ok;
             case Verb.SaveShow:
                 return SaveShowCommand.Run(options.DataDir, stdout, stderr);
@@ -92,7 +103,7 @@ public static class ZenfallProgram
         }
         if (!options.Headless)
         {
-            var why = WindowHost.HasDisplay(getEnv) ? DisplayProbe.WhyNoWindow() : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+            var why = DisplayProbe.WhyNoWindow(getEnv);
             if (why != null)
             {
                 stderr.WriteLine(NoDisplayLine(why));
@@ -109,6 +120,9 @@ public static class ZenfallProgram
         var log = new Log();
         using var sink = new LogSink(log, stderr, options.DataDir);
         var world = new World(options.DataDir, log);
+        // A headless run is automation: it plays with the default settings unless told where some are.
+        var settings = options.Headless && !options.ConfigDirGiven ? SettingsStore.InMemory() : LoadSettings(options.ConfigDir, log, world);
+        Use(settings, world);
         world.Analytics = new AnalyticsFile(options.DataDir, log);
         world.Native.Platform = new PhoneSdkStandIn(world);
         var limits = new RunLimits(options.Frames, options.Seconds);
@@ -125,7 +139,7 @@ public static class ZenfallProgram
             }
             else
             {
-                window = new WindowHost(world, limits);
+                window = new WindowHost(world, limits, settings);
                 if (!window.Open(out var reason))
                 {
                     stderr.WriteLine(NoDisplayLine(reason));
@@ -177,6 +191,24 @@ public static class ZenfallProgram
         {
             window?.Dispose();
         }
+    }
+
+    /// <summary>The player's settings file, read; <see cref="Use"/> puts it into the world, and each change as it is made.</summary>
+    private static SettingsStore LoadSettings(string folder, Log log, World world)
+    {
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot use the settings folder '{folder}' ({e.Message}); settings are kept for this run only");
+        }
+        return SettingsStore.Load(folder, world.Storage, log, DateTime.Now);
+    }
+
+    private static void Use(SettingsStore store, World world)
+    {
+        SettingsStore.Current = store;
+        SettingsApply.ToWorld(world, store);
+        store.Changed += () => SettingsApply.ToWorld(world, store);
     }
 
     /// <summary>The photo keys, on an object that lasts the whole run. Only in photo mode: S is also the brake.</summary>

@@ -1,3 +1,4 @@
+using Zenfall.Desktop.Window;
 using System.Buffers.Binary;
 using System.Diagnostics;
 
@@ -90,12 +91,17 @@ public sealed class ProgramProcessTests : IDisposable
     }
 }
 
-/// <summary>A test that needs a display server; skipped where there is none (CI runs under xvfb-run).</summary>
+/// <summary>
+/// A test that needs a display server; skipped, saying why, where none answers (CI runs under
+/// xvfb-run). The display is asked once, as the program asks it, so a stale DISPLAY skips too.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    /// <summary>Null when a window can be opened, else why not.</summary>
+    public static readonly Lazy<string?> WhyNoDisplay = new(() => DisplayProbe.WhyNoWindow(Environment.GetEnvironmentVariable));
+
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display (DISPLAY is not set)";
+        if (WhyNoDisplay.Value is { } why) Skip = $"needs a display: {why}";
     }
 }

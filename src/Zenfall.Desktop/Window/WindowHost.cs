@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zenfall.Desktop.Drawing;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Settings;
 using Zenfall.Game.Weather;
 using RlColor = Raylib_cs.Color;
 
@@ -25,6 +26,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private readonly List<Key> _pressNext = new();
     private readonly List<Key> _keys = new();
     private readonly List<Key> _tapped = new();
+    private readonly List<Key> _keysBefore = new();
     private readonly List<string> _captured = new();
     private (string path, Action<string?> done)? _capture;
     private Font _font;
@@ -33,11 +35,16 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private Audio.RaylibAudioOutput? _sound;
     private long _frames;
     private double _seconds;
+    private readonly WindowSettings _display;
+    private bool _settingsChanged, _swallowEnter;
 
-    public WindowHost(World world, RunLimits limits)
+    public WindowHost(World world, RunLimits limits, SettingsStore store)
     {
         World = world;
         _limits = limits;
+        _display = new WindowSettings(store, world.Log.Info);
+        // Applied between frames: a change may come from inside the world's step.
+        store.Changed += () => _settingsChanged = true;
     }
 
     public World World { get; }
@@ -56,8 +63,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         RaylibLog.Sink = Capture;
         RaylibLog.Install(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "Zenfall");
+        var (flags, width, height) = _display.Opening();
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Zenfall");
         if (!Raylib.IsWindowReady())
         {
             reason = _captured.Count > 0 ? string.Join("; ", _captured) : null;
@@ -67,9 +75,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _open = true;
         reason = null;
         _captured.Clear();
-        Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        SetIcon();
+        _display.AfterOpen();
 
         // Silence is fine; the reason raylib gives goes into the one line that says so.
         AlsaQuiet.Install();
@@ -85,6 +94,18 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _captured.Clear();
         RaylibLog.Sink = ToGameLog;
         return true;
+    }
+
+    private unsafe void SetIcon()
+    {
+        using var png = typeof(WindowHost).Assembly.GetManifestResourceStream("zenfall.png");
+        if (png == null) return;
+        var bytes = new byte[png.Length];
+        png.ReadExactly(bytes);
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        if (image.Data == null) return;
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     // raylib's audio thread may log too.
@@ -138,9 +159,22 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _keys.AddRange(_pressNext);
         _pressNext.Clear();
         KeyMap.PressedSinceLastFrame(_tapped);
+        bool toggle = WindowSettings.ToggleAsked(_keys, _keysBefore);
+        _keysBefore.Clear();
+        _keysBefore.AddRange(_keys);
+        // The window's own keys: Alt+Enter's Enter never reaches the game while it is held, so it presses no button.
+        if (toggle && _keys.Contains(Key.Enter)) { _swallowEnter = true; _tapped.Remove(Key.Enter); }
+        if (_swallowEnter && !_keys.Remove(Key.Enter)) _swallowEnter = false;
         InputReader.Feed(World, _keys, _tapped);
         // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
         if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
+        if (toggle) _display.Toggle();
+        if (_settingsChanged)
+        {
+            _settingsChanged = false;
+            _display.Apply();
+        }
+        Focus(Raylib.IsWindowFocused());
 
         float dt = Raylib.GetFrameTime();
         World.Step(dt);
@@ -149,6 +183,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Draw();
         return true;
     }
+
+    /// <summary>Out of focus, the race pauses (the game watches the screen's focus) and the sound follows the setting.</summary>
+    private void Focus(bool focused) => WindowSettings.Focus(World, focused, _display.Values.muteWhenUnfocused);
 
     public void PressKeyNextFrame(Key key) => _pressNext.Add(key);
 
@@ -183,8 +220,19 @@ public sealed class WindowHost : IFrameHost, IDisposable
         foreach (var label in World.FindObjectsOfType<Label>())
             DrawLabel(label, new Vector2(w, h));
         _ui?.Draw(World);
+        if (_display.Values.showFps) DrawFps();
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+    }
+
+    private void DrawFps()
+    {
+        float size = LabelLayout.FontSize(22, Raylib.GetScreenHeight());
+        var text = $"{Raylib.GetFPS()} FPS";
+        var at = new Vector2(size * 0.5f, size * 0.4f);
+        var extent = Raylib.MeasureTextEx(_font, text, size, _customFont ? 0f : size / 10f);
+        Raylib.DrawRectangleRec(new Rectangle(at.X - 6, at.Y - 2, extent.X + 12, extent.Y + 4), new RlColor(10, 10, 16, 170));
+        Raylib.DrawTextEx(_font, text, at, size, _customFont ? 0f : size / 10f, new RlColor(180, 255, 170, 255));
     }
 
     private void Report(string path, string? error)
@@ -267,6 +315,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         if (!_open) return;
         _open = false;
+        _display.SaveOnClose();
         _scene.Dispose();
         _ui?.Dispose();
         if (_customFont) Raylib.UnloadFont(_font);

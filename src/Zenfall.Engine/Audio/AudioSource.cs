@@ -20,6 +20,8 @@ public sealed class AudioSource : Component
     /// <summary>Starts playing each time the source is enabled.</summary>
     public bool playOnAwake = true;
     public bool mute;
+    /// <summary>Which of the player's volume controls this source answers to, besides the master.</summary>
+    public AudioBus bus = AudioBus.Effects;
 
     /// <summary>0 to 1; values outside are held at the ends.</summary>
     public float volume { get => _volume; set => _volume = Clamp(value, 0f, 1f); }

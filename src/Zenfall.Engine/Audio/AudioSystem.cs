@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Zenfall.Engine.Audio;
 
+/// <summary>The volume controls a source can answer to, under the master volume.</summary>
+public enum AudioBus { Effects, Engine, Music }
+
 /// <summary>
-/// The world's sound: the master volume, the sources and listeners in play, and the mixer. At the
+/// The world's sound: the master volume, one volume a bus, the sources and listeners in play, and the mixer. At the
 /// end of every frame it moves each source on by the frame's real time; with an
 /// <see cref="Output"/> it also mixes those samples and hands them over, otherwise the game runs
 /// silent with its sounds still timed the same way.
@@ -21,6 +24,7 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
     private float _master = 1f;
+    private readonly float[] _buses = [1f, 1f, 1f];
     private double _owedFrames;
     private float[] _scratch = [];
     private float _limiterGain = 1f;
@@ -38,6 +42,17 @@ public sealed class AudioSystem
         get => _master;
         set => _master = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>0 to 1: scales the sources on <paramref name="bus"/>.</summary>
+    public float BusVolume(AudioBus bus) => _buses[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float value) => _buses[(int)bus] = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>
+    /// Silences everything without touching the volumes, for as long as it is set (the window
+    /// out of focus): the game's own muting and the player's levels stay as they were.
+    /// </summary>
+    public bool Suspended { get; set; }
 
     /// <summary>The sound device, when there is one.</summary>
     public IAudioOutput? Output { get; set; }
@@ -67,12 +82,12 @@ public sealed class AudioSystem
     internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
 
     /// <summary>
-    /// How loud (master volume included) and where between the ears (−1 left, +1 right) the source
+    /// How loud (master and bus volumes included) and where between the ears (−1 left, +1 right) the source
     /// is heard this frame.
     /// </summary>
     public (float gain, float pan) GainAndPan(AudioSource source)
     {
-        float gain = source.mute ? 0f : source.volume * _master;
+        float gain = source.mute || Suspended ? 0f : source.volume * _master * _buses[(int)source.bus];
         float pan = source.panStereo;
         float blend = source.spatialBlend;
         if (blend > 0f)

@@ -46,6 +46,7 @@ public sealed class CarAudio : Component
         _note = GameSounds.EngineOf(carNumber);
         // A copied car brings its sources along; a new one makes them.
         engineSource ??= Source(GameSounds.Engine(Math.Clamp(carNumber, 1, GameSounds.Engines.Count)), loop: true);
+        engineSource.bus = AudioBus.Engine;
         skidSource ??= Source(GameSounds.Skid, loop: true);
         effectsSource ??= Source(null, loop: false);
         skidSource.volume = 0f;
