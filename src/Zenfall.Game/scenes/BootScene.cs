@@ -47,6 +47,7 @@ public static class BootScene
         ads.AddComponent<AdsManager>();
         ads.AddComponent<AdmobAds>();
         new SceneObject(world, "AnalyticsScript").AddComponent<AnalyticsScript>();
+        Audio.UiSounds.Create(world);
         new SceneObject(world, "BootLoader").AddComponent<BootLoader>();
     }
 

@@ -151,14 +151,19 @@ public class CarAudioTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_car_copied_from_its_template_plays_its_own_three_sources_once()
+    public void A_car_copied_from_its_template_plays_its_own_sources_once()
     {
         using var rig = new CarRig(3, fromTemplate: true);
         rig.Settle();
         var audio = AudioOf(rig);
+        var ambience = rig.Car.GetComponent<CarAmbience>()!;
         var sources = rig.Car.gameObject.GetComponents<AudioSource>();
-        Assert.Equal(3, sources.Count);
+        // The engine on and off load, the squeal, the one-shots; wind, road, loose ground, grass, rain.
+        Assert.Equal(9, sources.Count);
+        Assert.Equal(9, sources.Distinct().Count());
         Assert.Contains(audio.engineSource, sources);
+        Assert.Contains(audio.engineOffSource, sources);
+        Assert.Contains(ambience.windSource, sources);
         Assert.Equal(GameSounds.Engine(3), audio.engineSource!.clip);
         Assert.True(audio.engineSource.isPlaying);
         Assert.Equal(1, rig.World.Audio.Sources.Count(s => s.isPlaying && s.clip == GameSounds.Engine(3)));

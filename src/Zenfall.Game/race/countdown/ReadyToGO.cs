@@ -29,6 +29,12 @@ public class ReadyToGO : Component
     /// <summary>The level's mission panel, shown while the story camera holds the race.</summary>
     public SceneObject? MissionInfo;
 
+    /// <summary>
+    /// Each beat of the countdown as it shows: the beats left before the start (3, 2, 1), then 0
+    /// as the race is released (GO).
+    /// </summary>
+    public event Action<int>? Beat;
+
     /// <summary>Whether the race is waiting for the player to start it.</summary>
     public bool isHeld { get; private set; }
 
@@ -86,12 +92,14 @@ public class ReadyToGO : Component
                 levels.SetStartTime();
                 levels.CurrentLevel.DeActiveCameras();
             }
+            Beat?.Invoke(0);
             return;
         }
         blackImage?.SetActive(false);
         blackImage?.SetActive(true);
         foreach (var text in TextArray) text?.SetActive(false);
         if (count < TextArray.Length) TextArray[count]?.SetActive(true);
+        Beat?.Invoke(4 - count);
         count++;
         LevelsManager.instance?.CurrentLevel.ActiveCamera(count);
         StartCoroutine(NextStep());
