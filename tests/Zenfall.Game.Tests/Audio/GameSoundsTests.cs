@@ -213,13 +213,7 @@ public class GameSoundsTests
         return (best + offset, b);
     }
 
-    /// <summary>Amplitude of the component at <paramref name="hz"/> (Goertzel).</summary>
-    private static double Tone(float[] x, double hz, int rate)
-    {
-        double w = 2 * Math.PI * hz / rate, coeff = 2 * Math.Cos(w), s1 = 0, s2 = 0;
-        foreach (var v in x) { double s = v + coeff * s1 - s2; s2 = s1; s1 = s; }
-        return Math.Sqrt(s1 * s1 + s2 * s2 - coeff * s1 * s2) / x.Length;
-    }
+    private static double Tone(float[] x, double hz, int rate) => SoundCheck.Tone(x, hz, rate);
 
     private static double Rms(float[] x) => Math.Sqrt(x.Average(v => (double)v * v));
 
