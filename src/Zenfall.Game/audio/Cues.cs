@@ -111,7 +111,9 @@ public static class Cues
         // A blast: a deep falling boom, a roar of low noise and a long rumble as the pieces land.
         int n = Synth.Frames(2.4f);
         var noise = Synth.Noise(n, 710);
+        // Two poles on the roar: a blast is dull, and a single pole leaves its noise jagged.
         var low = new Synth.LowPass(900f);
+        var lower = new Synth.LowPass(900f);
         var deep = new Synth.LowPass(160f);
         var x = new float[n];
         double phase = 0;
@@ -120,7 +122,7 @@ public static class Cues
             float t = i / (float)Synth.SampleRate;
             phase += 2 * Math.PI * (35f + 70f * MathF.Exp(-t / 0.15f)) / Synth.SampleRate;
             float boom = (float)Math.Sin(phase) * Synth.Strike(t, 0.004f, 0.45f);
-            float roar = low.Next(noise[i]) * 3f * Synth.Strike(t, 0.002f, 0.25f);
+            float roar = lower.Next(low.Next(noise[i])) * 5f * Synth.Strike(t, 0.002f, 0.25f);
             float rumble = deep.Next(noise[(i * 7) % n]) * 6f * Synth.Strike(t, 0.05f, 0.8f);
             x[i] = MathF.Tanh(1.5f * (boom + roar + rumble));
         }
