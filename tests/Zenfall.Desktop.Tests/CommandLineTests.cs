@@ -81,6 +81,17 @@ public class CommandLineTests
         Assert.Equal(photo, result.Options.Photo);
     }
 
+    [Theory]
+    [InlineData("--headless", null)]
+    [InlineData("--headless --audio-out run.wav", "run.wav")]
+    [InlineData("--audio-out=/tmp/race.wav --level 1", "/tmp/race.wav")]
+    public void The_sound_file_is_read(string line, string? audioOut)
+    {
+        var result = Parse(line);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(audioOut, result.Options!.AudioOut);
+    }
+
     [Fact]
     public void An_unknown_scene_exits_64_naming_the_scenes_there_are()
     {
@@ -169,6 +180,9 @@ public class CommandLineTests
     [InlineData("--level 2 --scene Sandbox", "cannot be combined")]
     [InlineData("--autopilot=yes", "--autopilot takes no value")]
     [InlineData("save show --level 2", "does not apply to 'save show'")]
+    [InlineData("--audio-out", "--audio-out needs a value")]
+    [InlineData("--audio-out a.wav --audio-out b.wav", "given twice")]
+    [InlineData("save show --audio-out a.wav", "does not apply to 'save show'")]
     public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
     {
         var stdout = new StringWriter();
