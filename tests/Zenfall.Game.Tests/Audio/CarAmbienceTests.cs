@@ -4,6 +4,7 @@ using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Rendering;
 using Zenfall.Game.Audio;
+using Zenfall.Game.Effects;
 using Zenfall.Game.Race;
 using Zenfall.Game.Tests.Vehicles;
 using Zenfall.Game.Weather;
@@ -58,6 +59,23 @@ public sealed class CarAmbienceTests : IDisposable
             Assert.True(on.volume > 0.05f, $"{surface}: {on.volume:0.000}");
             Assert.True(off.volume < 0.1f * on.volume);
             Assert.Equal(0f, ambience.looseSource!.volume, 3);
+        }
+    }
+
+    [Fact]
+    public void On_mud_the_tyres_roll_loud_and_loose()
+    {
+        var (rig, ambience) = OnRoad(0f);
+        using (rig)
+        {
+            GroundPatch.Build(rig.World, null, new Vector3(-100f, 0f, -600f), (50, 100), 4f, (_, _) => GroundPatch.MudLayer);
+            var tyres = GroundPatch.WheelSettings();
+            foreach (var w in rig.Car.wheels) w.groundMaterials = tyres;
+            rig.Settle();
+            Drive(rig, 40f);
+            Assert.Equal(RollSurface.Loose, ambience.surface);
+            Assert.True(ambience.looseSource!.volume > 0.1f, $"loose: {ambience.looseSource.volume:0.000}");
+            Assert.True(ambience.roadSource!.volume < 0.1f * ambience.looseSource.volume);
         }
     }
 
