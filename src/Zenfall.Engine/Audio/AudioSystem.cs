@@ -76,12 +76,15 @@ public sealed class AudioSystem
     {
         if (!source.sounding || source.Paused || voice.clip == null || voice.delaySeconds > 0 || !(source.lastGain * voice.volumeScale > 1e-5f)) return;
         int frames = Math.Max(1, (int)(MathF.Max(source.releaseSeconds, 0f) * SampleRate));
+        // Kept apart from the master volume, so a release still follows it (a pause, the sound turned off).
+        float unmastered = _master > 0f ? source.lastGain / _master : 0f;
         _tails.Add(new Tail
         {
             voice = voice,
             pitch = source.pitch,
             loop = loop,
-            gains = Gains(voice.clip, source.lastGain * voice.volumeScale, source.lastPan),
+            gains = Gains(voice.clip, unmastered * voice.volumeScale, source.lastPan),
+            master = _master,
             left = frames,
             total = frames,
         });
@@ -189,7 +192,8 @@ public sealed class AudioSystem
         {
             var t = _tails[i];
             int n = Math.Min(frames, t.left);
-            float a = t.left / (float)t.total, b = (t.left - n) / (float)t.total;
+            float a = t.left / (float)t.total * t.master, b = (t.left - n) / (float)t.total * _master;
+            t.master = _master;
             var from = (t.gains.left * a, t.gains.right * a);
             var to = (t.gains.left * b, t.gains.right * b);
             bool ended = RunVoice(ref t.voice, t.pitch, t.loop, rate, n, output.IsEmpty ? output : output[..(2 * n)], from, to, n);
@@ -216,6 +220,7 @@ public sealed class AudioSystem
         public float pitch;
         public bool loop;
         public (float left, float right) gains;
+        public float master;
         public int left, total;
     }
 

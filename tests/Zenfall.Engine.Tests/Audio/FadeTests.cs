@@ -78,6 +78,26 @@ public class FadeTests
     }
 
     [Fact]
+    public void A_release_under_way_follows_the_master_volume_down()
+    {
+        using var rig = new AudioRig();
+        var s = rig.Source(AudioRig.Constant(0.5f, 1f), configure: s => { s.loop = true; s.releaseSeconds = 1f; });
+        s.Play();
+        rig.Run(0.1f);
+        s.Stop();
+        rig.Run(0.1f);
+        rig.World.Audio.MasterVolume = 0f; // the game paused, or its sound turned off
+        rig.Captured.Clear();
+        rig.Run(0.1f);
+        var left = rig.Captured.Channel(0);
+        // Down with the master over the next frame's samples, not at a step, then silent.
+        int frame = AudioRig.Rate / 50;
+        Assert.True(left[0] > 0.2f);
+        Assert.True(LargestStep(left) < 0.01f);
+        Assert.Equal(0f, Measure.Peak(left[frame..]));
+    }
+
+    [Fact]
     public void Fading_in_and_out_follows_real_time_and_the_fade_out_ends_in_a_stop()
     {
         using var rig = new AudioRig();
