@@ -5,6 +5,7 @@ using Zenfall.Engine.Audio;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Audio;
 using Zenfall.Game.Core;
+using Zenfall.Game.Race;
 using Zenfall.Game.Scenes;
 
 /// <summary>The menu as the first screen sounds: its music, and the click and tick of its controls.</summary>
@@ -13,7 +14,12 @@ public sealed class RenderedMenuTests : IDisposable
     private const int Rate = AudioSystem.DefaultSampleRate;
     private readonly GameFixture _game = new();
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        LevelsManager.randIndex = 1;
+        Zenfall.Vehicles.VehicleSettings.ResetToStartValues();
+        _game.Dispose();
+    }
 
     private AudioCapture BootWithEars(bool soundOn = true)
     {
@@ -38,6 +44,28 @@ public sealed class RenderedMenuTests : IDisposable
         Assert.True(clicks.Count == 0, $"{clicks.Count} clicks: {SoundCheck.Describe(clicks, Rate)}");
         // It comes in under a fade rather than at full level.
         Assert.True(SoundCheck.Rms(mix.AsSpan(0, Rate / 20)) < 0.5 * SoundCheck.Rms(mix.AsSpan(2 * Rate, Rate)));
+    }
+
+    [Fact]
+    public void Into_a_race_the_menus_music_fades_out_under_it_instead_of_cutting_off()
+    {
+        var capture = BootWithEars();
+        _game.Host.RunFrames(120);
+        var music = _game.World.FindObjectOfType<GameMusic>()!.source!;
+        Assert.Equal(GameMusic.DefaultRelease, music.releaseSeconds);
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = 1;
+        _game.World.Scenes.LoadNow(LevelsScene.Name);
+        Assert.DoesNotContain(_game.World.FindObjectsOfType<GameMusic>(), g => g.clip == Music.MenuLoop);
+        Assert.True(_game.World.Audio.Releasing >= 1, "the music was cut, not released");
+        int at = capture.Left.Count;
+        _game.Host.RunFrames(90);
+        var mix = capture.Left.ToArray();
+        // Still heard just after the switch, then fading, with no step where the scene changed.
+        Assert.True(SoundCheck.Decibels(SoundCheck.Rms(mix.AsSpan(at, Rate / 5))) > -40);
+        Assert.Empty(SoundCheck.Clicks(mix, Rate));
+        _game.Host.RunFrames(30);
+        Assert.Equal(0, _game.World.Audio.Releasing);
     }
 
     [Fact]
