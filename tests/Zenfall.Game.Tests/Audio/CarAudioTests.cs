@@ -128,6 +128,23 @@ public class CarAudioTests(ITestOutputHelper output)
         Assert.True(fast.Average(h => h.volume) > 0.3f * CarSoundMix.SquealVolume);
     }
 
+    [Theory, MemberData(nameof(Cars))]
+    public void A_full_throttle_launch_squeals_while_the_wheels_spin_then_stops(int n)
+    {
+        using var rig = new CarRig(n, start: new Vector3(0, 0, -300f));
+        var audio = AudioOf(rig);
+        rig.Settle();
+        rig.Car.throttleInput = 1f;
+        float t = 0f, last = 0f;
+        rig.Run(10f, eachFrame: () =>
+        {
+            t += CarRig.Dt;
+            if (audio.skidSource!.volume > 0.1f * CarSoundMix.SquealVolume) last = t;
+        });
+        output.WriteLine($"car {n}: the launch squeals for {last:0.00} s");
+        Assert.InRange(last, 0.5f, 4.5f);
+    }
+
     [Fact]
     public void The_throttle_brings_the_engine_on_load_and_lifting_off_takes_it_off_again()
     {
