@@ -270,7 +270,8 @@ public sealed class AudioSystem
             for (int k = 0; k < played; k++)
             {
                 int f = start + k;
-                float t = f < rampFrames ? (f + 1) / (float)rampFrames : 1f;
+                // From the voice's own first frame: a start inside the block ramps as one at its edge.
+                float t = k < rampFrames ? (k + 1) / (float)rampFrames : 1f;
                 float gl = from.left + (to.left - from.left) * t, gr = from.right + (to.right - from.right) * t;
                 double p = p0 + k * step;
                 if (loop) { p %= len; }

@@ -19,6 +19,7 @@ public class FadeTests
     [InlineData("play; run 0.04; play")]                  // a restart
     [InlineData("play; run 0.04; disable")]
     [InlineData("play; run 0.04; destroy")]
+    [InlineData("play; run 0.04; delay")]                 // a restart that waits 13 ms, starting inside a frame
     public void A_loop_starts_and_stops_on_a_ramp(string script)
     {
         using var rig = new AudioRig();
@@ -31,6 +32,7 @@ public class FadeTests
                 case "stop": s.Stop(); break;
                 case "disable": s.enabled = false; break;
                 case "destroy": rig.World.Destroy(s.gameObject); break;
+                case "delay": s.PlayDelayed(0.013f); break;
                 default: rig.Run(float.Parse(step[4..], System.Globalization.CultureInfo.InvariantCulture)); break;
             }
         }
