@@ -4,8 +4,8 @@ using Zenfall.Engine.Physics;
 namespace Zenfall.Game.Audio;
 
 /// <summary>
-/// How loud a car's engine, tyres and knocks play: the rules of <see cref="CarAudio"/>, apart from
-/// the world so they can be checked case by case. Levels are set so that the engine at full
+/// How loud a car's engine, tyres, knocks and surroundings play: the rules of <see cref="CarAudio"/>
+/// and <see cref="CarAmbience"/>, apart from the world so they can be checked case by case. Levels are set so that the engine at full
 /// throttle and a full squeal together stay under the mixer's ceiling; only a heavy crash on top
 /// leans on its limiter.
 /// </summary>
@@ -40,7 +40,7 @@ public static class CarSoundMix
     public const float WindVolume = 0.32f, WindFrom = 6f, WindFull = 50f;
     public const float RollVolume = 0.16f, RollFrom = 0.5f, RollFull = 30f;
     public const float RainVolume = 0.2f;
-    /// <summary>The engine's off-load note (throttle shut) against its on-load note: how quickly the player's foot is followed, per second.</summary>
+    /// <summary>How quickly (per second) the engine's sound follows the pedal from its off-load note (throttle shut) to its on-load note and back.</summary>
     public const float LoadFollow = 10f;
 
     /// <summary>How hard a braking tyre squeals, 0 to 1, from the share of its grip the brake uses and the car's speed.</summary>
