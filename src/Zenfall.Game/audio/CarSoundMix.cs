@@ -5,9 +5,9 @@ namespace Zenfall.Game.Audio;
 
 /// <summary>
 /// How loud a car's engine, tyres, knocks and surroundings play: the rules of <see cref="CarAudio"/>
-/// and <see cref="CarAmbience"/>, apart from the world so they can be checked case by case. Levels are set so that the engine at full
-/// throttle and a full squeal together stay under the mixer's ceiling; only a heavy crash on top
-/// leans on its limiter.
+/// and <see cref="CarAmbience"/>, apart from the world so they can be checked case by case. Levels
+/// are set so that the engine at full throttle and a full squeal together stay under the mixer's
+/// ceiling; only a heavy crash on top leans on its limiter.
 /// </summary>
 public static class CarSoundMix
 {
