@@ -34,6 +34,8 @@ public sealed record Options
     public bool FreeDrive { get; init; }
     /// <summary>The autopilot drives every race.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>A WAV file the game's mix is written to, headless or in a window.</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>Whether the run goes straight into a race.</summary>
     public bool Race => Level != null || FreeDrive;
@@ -52,7 +54,7 @@ public static class CommandLine
         Usage:
           zenfall [--data-dir DIR] [--config-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
                   [--scene NAME] [--level N | --mode free] [--car N] [--autopilot] [--opponents N]
-                  [--weather clear|rain] [--photo]
+                  [--weather clear|rain] [--photo] [--audio-out FILE.wav]
           zenfall save show [--data-dir DIR]
           zenfall --version
 
@@ -71,6 +73,8 @@ public static class CommandLine
           --autopilot      the autopilot drives every race, start to finish
           --weather W      clear or rain, instead of rolling the weather
           --photo          photo mode: P freezes, R resumes, S saves a picture at 4x the window
+          --audio-out F    write the game's sound to the WAV file F (stereo, 32-bit float, 48 kHz),
+                           in step with the game: headless, N frames give N/60 s of sound
           --opponents N    start N computer-driven cars, 0 to 8, round the player in the sandbox
           --help           show this text
           --version        print the version
@@ -121,7 +125,7 @@ public static class CommandLine
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
             bool playOnly = name is "--headless" or "--config-dir" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
-                or "--level" or "--mode" or "--autopilot";
+                or "--level" or "--mode" or "--autopilot" or "--audio-out";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -149,6 +153,7 @@ public static class CommandLine
                 case "--opponents":
                 case "--level":
                 case "--mode":
+                case "--audio-out":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -163,6 +168,7 @@ public static class CommandLine
                         case "--config-dir": configDir = value; break;
                         case "--script": options = options with { ScriptPath = value }; break;
                         case "--scene": options = options with { Scene = value }; break;
+                        case "--audio-out": options = options with { AudioOut = value }; break;
                         case "--car":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int car) || car < 1 || car > MaxCar)
                                 return Fail($"--car needs a car number from 1 to {MaxCar}, not '{value}'");
@@ -244,7 +250,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--config-dir" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
-        or "--level" or "--mode" or "--autopilot";
+        or "--level" or "--mode" or "--autopilot" or "--audio-out";
 
     /// <summary>How many cars the garage holds.</summary>
     public const int MaxCar = 5;

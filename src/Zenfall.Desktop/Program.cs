@@ -3,6 +3,7 @@ using Zenfall.Desktop.PhoneSdk;
 using Zenfall.Desktop.Scripting;
 using Zenfall.Desktop.Window;
 using Zenfall.Engine;
+using Zenfall.Engine.Audio;
 using Zenfall.Engine.Hosting;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
@@ -127,6 +128,7 @@ public static class ZenfallProgram
         world.Native.Platform = new PhoneSdkStandIn(world);
         var limits = new RunLimits(options.Frames, options.Seconds);
         WindowHost? window = null;
+        WavFileOutput? audioFile = null;
         try
         {
             IFrameHost host;
@@ -149,6 +151,17 @@ public static class ZenfallProgram
                 host = window;
             }
 
+            if (options.AudioOut != null)
+            {
+                try { audioFile = new WavFileOutput(options.AudioOut, passOn: world.Audio.Output); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    stderr.WriteLine($"zenfall: cannot write the sound to '{options.AudioOut}': {e.Message}");
+                    return ExitCode.Usage;
+                }
+                world.Audio.Output = audioFile;
+                log.Info($"Writing the sound to {audioFile.FilePath}");
+            }
             log.Info($"Data folder {options.DataDir}");
             GameScenes.Register(world);
             if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
@@ -189,6 +202,11 @@ public static class ZenfallProgram
         }
         finally
         {
+            if (audioFile != null)
+            {
+                audioFile.Dispose();
+                log.Info($"Wrote {audioFile.Seconds:0.00} s of sound to {audioFile.FilePath}, peak {Decibels(audioFile.Peak):0.0} dBFS");
+            }
             window?.Dispose();
         }
     }
@@ -210,6 +228,8 @@ public static class ZenfallProgram
         SettingsApply.ToWorld(world, store);
         store.Changed += () => SettingsApply.ToWorld(world, store);
     }
+
+    private static double Decibels(float peak) => peak > 0f ? 20 * Math.Log10(peak) : double.NegativeInfinity;
 
     /// <summary>The photo keys, on an object that lasts the whole run. Only in photo mode: S is also the brake.</summary>
     private static void AddPhotoKeys(World world)

@@ -82,6 +82,17 @@ public class CommandLineTests
         Assert.Equal(photo, result.Options.Photo);
     }
 
+    [Theory]
+    [InlineData("--headless", null)]
+    [InlineData("--headless --audio-out run.wav", "run.wav")]
+    [InlineData("--audio-out=/tmp/race.wav --level 1", "/tmp/race.wav")]
+    public void The_sound_file_is_read(string line, string? audioOut)
+    {
+        var result = Parse(line);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(audioOut, result.Options!.AudioOut);
+    }
+
     [Fact]
     public void An_unknown_scene_exits_64_naming_the_scenes_there_are()
     {
@@ -173,6 +184,9 @@ public class CommandLineTests
     [InlineData("--version=2", "--version takes no value")]
     [InlineData("save show --config-dir /tmp", "does not apply to 'save show'")]
     [InlineData("--config-dir", "--config-dir needs a value")]
+    [InlineData("--audio-out", "--audio-out needs a value")]
+    [InlineData("--audio-out a.wav --audio-out b.wav", "given twice")]
+    [InlineData("save show --audio-out a.wav", "does not apply to 'save show'")]
     public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
     {
         var stdout = new StringWriter();

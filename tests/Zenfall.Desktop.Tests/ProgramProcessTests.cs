@@ -28,6 +28,40 @@ public sealed class ProgramProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_writes_its_sound_in_step_with_its_frames()
+    {
+        var wav = Path.Combine(_folder, "sound", "menu.wav");
+        var (code, _, stderr) = RunZenfall(["--headless", "--data-dir", DataDir, "--frames", "300", "--audio-out", wav]);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var (stereo, rate) = Zenfall.Engine.Audio.WavFileOutput.Read(wav);
+        Assert.Equal(48000, rate);
+        Assert.Equal(300 * 800, stereo.Length / 2);
+        // The menu's music from the first screen: 0.1 s windows above -45 dBFS.
+        int loud = 0;
+        for (int w = 0; w < 50; w++)
+        {
+            double sum = 0;
+            for (int i = w * 4800; i < (w + 1) * 4800; i++) sum += (double)stereo[2 * i] * stereo[2 * i];
+            if (10 * Math.Log10(sum / 4800 + 1e-30) > -45) loud++;
+        }
+        Assert.InRange(loud, 48, 50);
+        Assert.True(stereo.Max(MathF.Abs) < 1f);
+        Assert.Contains($"s of sound to {wav}", File.ReadAllText(Path.Combine(DataDir, "zenfall.log")));
+    }
+
+    [Fact]
+    public void A_sound_file_that_cannot_be_written_is_refused_with_exit_64()
+    {
+        var blocker = Path.Combine(_folder, "file");
+        File.WriteAllText(blocker, "");
+        var (code, _, stderr) = RunZenfall(["--headless", "--data-dir", DataDir, "--frames", "3", "--audio-out", Path.Combine(blocker, "x.wav")]);
+
+        Assert.Equal(64, code);
+        Assert.Contains("cannot write the sound to", stderr);
+    }
+
+    [Fact]
     public void Without_a_display_it_says_so_in_one_line_and_exits_2_touching_nothing()
     {
         var (code, stdout, stderr) = RunZenfall(["--data-dir", DataDir, "--frames", "10"], "DISPLAY", "WAYLAND_DISPLAY");

@@ -30,6 +30,7 @@ public static class MenuScene
         var root = canvas.gameObject;
         root.AddComponent<EventSystemChecker>();
         var menu = root.AddComponent<MainMenuManager>();
+        new SceneObject(world, "MenuMusic").AddComponent<Audio.GameMusic>(m => m.clip = Audio.Music.MenuLoop);
 
         var menus = new Dictionary<MenuNames, SceneObject>();
         foreach (var name in Enum.GetValues<MenuNames>())
