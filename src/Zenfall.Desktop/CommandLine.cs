@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Zenfall.Desktop;
 
-public enum Verb { Play, SaveShow, Help }
+public enum Verb { Play, SaveShow, Help, Version }
 
 /// <summary>What the command line asked for. Only the host reads it; the game's components never see it.</summary>
 public sealed record Options
@@ -10,6 +10,10 @@ public sealed record Options
     public Verb Verb { get; init; } = Verb.Play;
     /// <summary>Absolute path of the player's data folder.</summary>
     public string DataDir { get; init; } = "";
+    /// <summary>Absolute path of the folder that holds the settings file.</summary>
+    public string ConfigDir { get; init; } = "";
+    /// <summary>Whether --config-dir was given; a headless run keeps no settings file otherwise.</summary>
+    public bool ConfigDirGiven { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public double? Seconds { get; init; }
@@ -32,6 +36,8 @@ public sealed record Options
     public bool Autopilot { get; init; }
     /// <summary>Print the run's frame figures as one JSON line at exit.</summary>
     public bool Stats { get; init; }
+    /// <summary>A WAV file the game's mix is written to, headless or in a window.</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>Whether the run goes straight into a race.</summary>
     public bool Race => Level != null || FreeDrive;
@@ -48,13 +54,16 @@ public static class CommandLine
     public const string Usage =
         """
         Usage:
-          zenfall [--data-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
+          zenfall [--data-dir DIR] [--config-dir DIR] [--headless] [--frames N] [--seconds S] [--script FILE]
                   [--scene NAME] [--level N | --mode free] [--car N] [--autopilot] [--opponents N]
-                  [--weather clear|rain] [--photo] [--stats]
+                  [--weather clear|rain] [--photo] [--audio-out FILE.wav] [--stats]
           zenfall save show [--data-dir DIR]
+          zenfall --version
 
         Options:
           --data-dir DIR   keep progress in DIR (default $XDG_DATA_HOME/Zenfall or ~/.local/share/Zenfall)
+          --config-dir DIR keep the settings in DIR (default $XDG_CONFIG_HOME/zenfall or ~/.config/zenfall;
+                           headless runs use the defaults unless this is given)
           --headless       run without a window, 60 frames of game a second, as fast as it goes
           --frames N       stop after N frames
           --seconds S      stop after S seconds of play
@@ -66,9 +75,12 @@ public static class CommandLine
           --autopilot      the autopilot drives every race, start to finish
           --weather W      clear or rain, instead of rolling the weather
           --photo          photo mode: P freezes, R resumes, S saves a picture at 4x the window
+          --audio-out F    write the game's sound to the WAV file F (stereo, 32-bit float, 48 kHz),
+                           in step with the game: headless, N frames give N/60 s of sound
           --opponents N    start N computer-driven cars, 0 to 8, round the player in the sandbox
           --stats          at exit, print the frame figures (speed, frame times, allocation) as JSON
           --help           show this text
+          --version        print the version
 
         save show prints the saved progress as one JSON object and changes nothing.
         """;
@@ -91,7 +103,7 @@ public static class CommandLine
             i = 2;
         }
 
-        string? dataDir = null;
+        string? dataDir = null, configDir = null;
         string? mode = null;
         var seen = new HashSet<string>();
         for (; i < args.Count; i++)
@@ -107,11 +119,16 @@ public static class CommandLine
                 if (inlineValue != null) return Fail($"{name} takes no value");
                 return new ParseResult(options with { Verb = Verb.Help }, null);
             }
+            if (name == "--version")
+            {
+                if (inlineValue != null) return Fail("--version takes no value");
+                return new ParseResult(options with { Verb = Verb.Version }, null);
+            }
             if (!name.StartsWith('-')) return Fail($"unexpected argument '{arg}'");
             if (!seen.Add(name) && IsKnown(name)) return Fail($"{name} is given twice");
 
-            bool playOnly = name is "--headless" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
-                or "--level" or "--mode" or "--autopilot" or "--stats";
+            bool playOnly = name is "--headless" or "--config-dir" or "--frames" or "--seconds" or "--script" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
+                or "--level" or "--mode" or "--autopilot" or "--audio-out" or "--stats";
             if (saveShow && playOnly) return Fail($"{name} does not apply to 'save show'");
 
             switch (name)
@@ -133,6 +150,7 @@ public static class CommandLine
                     options = options with { Stats = true };
                     break;
                 case "--data-dir":
+                case "--config-dir":
                 case "--frames":
                 case "--seconds":
                 case "--script":
@@ -142,6 +160,7 @@ public static class CommandLine
                 case "--opponents":
                 case "--level":
                 case "--mode":
+                case "--audio-out":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -153,8 +172,10 @@ public static class CommandLine
                     switch (name)
                     {
                         case "--data-dir": dataDir = value; break;
+                        case "--config-dir": configDir = value; break;
                         case "--script": options = options with { ScriptPath = value }; break;
                         case "--scene": options = options with { Scene = value }; break;
+                        case "--audio-out": options = options with { AudioOut = value }; break;
                         case "--car":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int car) || car < 1 || car > MaxCar)
                                 return Fail($"--car needs a car number from 1 to {MaxCar}, not '{value}'");
@@ -208,7 +229,13 @@ public static class CommandLine
         {
             return Fail($"--data-dir '{dataDir}' is not a usable path");
         }
-        return new ParseResult(options with { Verb = saveShow ? Verb.SaveShow : Verb.Play, DataDir = folder }, null);
+        string config;
+        try { config = Path.GetFullPath(configDir ?? DefaultConfigDir(getEnv, home)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Fail($"--config-dir '{configDir}' is not a usable path");
+        }
+        return new ParseResult(options with { Verb = saveShow ? Verb.SaveShow : Verb.Play, DataDir = folder, ConfigDir = config, ConfigDirGiven = configDir != null }, null);
     }
 
     /// <summary>$XDG_DATA_HOME/Zenfall when that is an absolute path (a relative one must be ignored), else ~/.local/share/Zenfall.</summary>
@@ -220,8 +247,17 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "Zenfall");
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
-        or "--level" or "--mode" or "--autopilot" or "--stats";
+    /// <summary>$XDG_CONFIG_HOME/zenfall when that is an absolute path, else ~/.config/zenfall.</summary>
+    public static string DefaultConfigDir(Func<string, string?> getEnv, string home)
+    {
+        var xdg = getEnv("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) && Path.IsPathFullyQualified(xdg))
+            return Path.Combine(xdg, "zenfall");
+        return Path.Combine(home, ".config", "zenfall");
+    }
+
+    private static bool IsKnown(string name) => name is "--headless" or "--config-dir" or "--frames" or "--seconds" or "--script" or "--data-dir" or "--scene" or "--car" or "--opponents" or "--weather" or "--photo"
+        or "--level" or "--mode" or "--autopilot" or "--audio-out" or "--stats";
 
     /// <summary>How many cars the garage holds.</summary>
     public const int MaxCar = 5;

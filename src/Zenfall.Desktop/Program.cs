@@ -1,11 +1,14 @@
+using System.Reflection;
 using Zenfall.Desktop.PhoneSdk;
 using Zenfall.Desktop.Scripting;
 using Zenfall.Desktop.Window;
 using Zenfall.Engine;
+using Zenfall.Engine.Audio;
 using Zenfall.Engine.Hosting;
 using Zenfall.Game.Core;
 using Zenfall.Game.Race;
 using Zenfall.Game.Scenes;
+using Zenfall.Game.Settings;
 using Zenfall.Game.Weather;
 
 namespace Zenfall.Desktop;
@@ -28,6 +31,11 @@ public static class ZenfallProgram
 
     public static string NoDisplayLine(string? reason) =>
         reason == null ? NoDisplay : $"zenfall: no display found ({reason}); run with --headless or under a display server";
+
+    /// <summary>The version the build stamped on the program (with the commit, when built from a checkout).</summary>
+    public static string Version =>
+        typeof(ZenfallProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(ZenfallProgram).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     public static int Main(string[] args)
     {
@@ -57,6 +65,10 @@ public static class ZenfallProgram
         {
             case Verb.Help:
                 stdout.WriteLine(CommandLine.Usage);
+                stdout.WriteLine($"Version {Version}");
+                return ExitCode.Ok;
+            case Verb.Version:
+                stdout.WriteLine($"zenfall {Version}");
                 return ExitCode.Ok;
             case Verb.SaveShow:
                 return SaveShowCommand.Run(options.DataDir, stdout, stderr);
@@ -92,7 +104,7 @@ public static class ZenfallProgram
         }
         if (!options.Headless)
         {
-            var why = WindowHost.HasDisplay(getEnv) ? DisplayProbe.WhyNoWindow() : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+            var why = DisplayProbe.WhyNoWindow(getEnv);
             if (why != null)
             {
                 stderr.WriteLine(NoDisplayLine(why));
@@ -109,10 +121,14 @@ public static class ZenfallProgram
         var log = new Log();
         using var sink = new LogSink(log, stderr, options.DataDir);
         var world = new World(options.DataDir, log);
+        // A headless run is automation: it plays with the default settings unless told where some are.
+        var settings = options.Headless && !options.ConfigDirGiven ? SettingsStore.InMemory() : LoadSettings(options.ConfigDir, log, world);
+        Use(settings, world);
         world.Analytics = new AnalyticsFile(options.DataDir, log);
         world.Native.Platform = new PhoneSdkStandIn(world);
         var limits = new RunLimits(options.Frames, options.Seconds);
         WindowHost? window = null;
+        WavFileOutput? audioFile = null;
         try
         {
             IFrameHost host;
@@ -125,7 +141,7 @@ public static class ZenfallProgram
             }
             else
             {
-                window = new WindowHost(world, limits);
+                window = new WindowHost(world, limits, settings);
                 if (!window.Open(out var reason))
                 {
                     stderr.WriteLine(NoDisplayLine(reason));
@@ -137,6 +153,17 @@ public static class ZenfallProgram
             var stats = options.Stats ? new StatsFrameHost(host) : null;
             if (stats != null) host = stats;
 
+            if (options.AudioOut != null)
+            {
+                try { audioFile = new WavFileOutput(options.AudioOut, passOn: world.Audio.Output); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    stderr.WriteLine($"zenfall: cannot write the sound to '{options.AudioOut}': {e.Message}");
+                    return ExitCode.Usage;
+                }
+                world.Audio.Output = audioFile;
+                log.Info($"Writing the sound to {audioFile.FilePath}");
+            }
             log.Info($"Data folder {options.DataDir}");
             GameScenes.Register(world);
             if (options.Scene != null && world.Scenes.IndexOf(options.Scene) < 0)
@@ -177,6 +204,11 @@ public static class ZenfallProgram
         }
         finally
         {
+            if (audioFile != null)
+            {
+                audioFile.Dispose();
+                log.Info($"Wrote {audioFile.Seconds:0.00} s of sound to {audioFile.FilePath}, peak {Decibels(audioFile.Peak):0.0} dBFS");
+            }
             window?.Dispose();
         }
     }
@@ -189,6 +221,26 @@ public static class ZenfallProgram
         stdout.WriteLine(stats.Stats.Json(window: stats.DrawsFrames));
         return exitCode;
     }
+
+    /// <summary>The player's settings file, read; <see cref="Use"/> puts it into the world, and each change as it is made.</summary>
+    private static SettingsStore LoadSettings(string folder, Log log, World world)
+    {
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot use the settings folder '{folder}' ({e.Message}); settings are kept for this run only");
+        }
+        return SettingsStore.Load(folder, world.Storage, log, DateTime.Now);
+    }
+
+    private static void Use(SettingsStore store, World world)
+    {
+        SettingsStore.Current = store;
+        SettingsApply.ToWorld(world, store);
+        store.Changed += () => SettingsApply.ToWorld(world, store);
+    }
+
+    private static double Decibels(float peak) => peak > 0f ? 20 * Math.Log10(peak) : double.NegativeInfinity;
 
     /// <summary>The photo keys, on an object that lasts the whole run. Only in photo mode: S is also the brake.</summary>
     private static void AddPhotoKeys(World world)

@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData("save show", Verb.SaveShow, false, null, null, null, null)]
     [InlineData("save show --data-dir /srv/zen", Verb.SaveShow, false, null, null, null, "/srv/zen")]
     [InlineData("--help", Verb.Help, false, null, null, null, null)]
+    [InlineData("--version", Verb.Version, false, null, null, null, null)]
     [InlineData("save show -h", Verb.Help, false, null, null, null, null)]
     public void Good_lines_give_their_options(string line, Verb verb, bool headless, int? frames, double? seconds, string? script, string? dataDir)
     {
@@ -30,7 +31,7 @@ public class CommandLineTests
         Assert.True(result.Ok, result.Error);
         var o = result.Options!;
         Assert.Equal(verb, o.Verb);
-        if (verb == Verb.Help) return;
+        if (verb is Verb.Help or Verb.Version) return;
         Assert.Equal(headless, o.Headless);
         Assert.Equal(frames, o.Frames);
         Assert.Equal(seconds, o.Seconds);
@@ -113,6 +114,17 @@ public class CommandLineTests
             Assert.False(json.TryGetProperty("fps", out _)); // only a window has a frame rate
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("--headless", null)]
+    [InlineData("--headless --audio-out run.wav", "run.wav")]
+    [InlineData("--audio-out=/tmp/race.wav --level 1", "/tmp/race.wav")]
+    public void The_sound_file_is_read(string line, string? audioOut)
+    {
+        var result = Parse(line);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(audioOut, result.Options!.AudioOut);
     }
 
     [Fact]
@@ -206,6 +218,12 @@ public class CommandLineTests
     [InlineData("--level 2 --scene Sandbox", "cannot be combined")]
     [InlineData("--autopilot=yes", "--autopilot takes no value")]
     [InlineData("save show --level 2", "does not apply to 'save show'")]
+    [InlineData("--version=2", "--version takes no value")]
+    [InlineData("save show --config-dir /tmp", "does not apply to 'save show'")]
+    [InlineData("--config-dir", "--config-dir needs a value")]
+    [InlineData("--audio-out", "--audio-out needs a value")]
+    [InlineData("--audio-out a.wav --audio-out b.wav", "given twice")]
+    [InlineData("save show --audio-out a.wav", "does not apply to 'save show'")]
     public void Bad_lines_exit_64_with_one_error_and_a_hint(string line, string fragment)
     {
         var stdout = new StringWriter();
@@ -220,5 +238,34 @@ public class CommandLineTests
         Assert.StartsWith("zenfall: ", lines[0]);
         Assert.Contains(fragment, lines[0]);
         Assert.Equal(CommandLine.HelpHint, lines[1].TrimEnd());
+    }
+
+    [Theory]
+    [InlineData(null, null, "/home/player/.config/zenfall")]
+    [InlineData("/xdg/config", null, "/xdg/config/zenfall")]
+    [InlineData("relative/config", null, "/home/player/.config/zenfall")] // a relative XDG path is ignored
+    [InlineData("/xdg/config", "/srv/settings", "/srv/settings")]
+    public void The_settings_folder_follows_XDG_CONFIG_HOME_unless_given(string? xdg, string? given, string expected)
+    {
+        var args = given == null ? Array.Empty<string>() : ["--config-dir", given];
+        var result = CommandLine.Parse(args, name => name == "XDG_CONFIG_HOME" ? xdg : null, Home);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(expected, result.Options!.ConfigDir);
+        Assert.Equal(given != null, result.Options.ConfigDirGiven);
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_version_and_help_lists_it()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(ExitCode.Ok, ZenfallProgram.Run(["--version"], stdout, new StringWriter(), _ => null));
+        var line = stdout.ToString().TrimEnd();
+        Assert.Matches(@"^zenfall \d+\.\d+\.\d+", line);
+        Assert.Equal($"zenfall {ZenfallProgram.Version}", line);
+
+        var help = new StringWriter();
+        ZenfallProgram.Run(["--help"], help, new StringWriter(), _ => null);
+        Assert.Contains("--version", help.ToString());
+        Assert.Contains(ZenfallProgram.Version, help.ToString());
     }
 }

@@ -81,16 +81,19 @@ public class WindowPartsTests
 public class LogAndBrowserTests
 {
     [Fact]
-    public void The_log_goes_to_stderr_and_a_fresh_file_with_levels()
+    public void The_log_goes_to_stderr_and_a_fresh_timed_file_with_levels_keeping_the_last_runs()
     {
         var folder = Directory.CreateTempSubdirectory("zenfall-log-").FullName;
         var file = Path.Combine(folder, LogSink.FileName);
+        var previous = Path.Combine(folder, LogSink.PreviousFileName);
+        File.WriteAllText(previous, "the run before last\n");
         File.WriteAllText(file, "last run\n");
         var stderr = new StringWriter();
         var log = new Log();
+        var at = new DateTime(2026, 12, 26, 9, 5, 7, 42);
         try
         {
-            using (new LogSink(log, stderr, folder))
+            using (new LogSink(log, stderr, folder, () => at))
             {
                 log.Info("hello");
                 log.Warning("careful");
@@ -99,7 +102,9 @@ public class LogAndBrowserTests
             log.Info("after the sink is gone");
 
             Assert.Equal(["[info] hello", "[warn] careful", "[error] broke (more in zenfall.log)"], Lines(stderr.ToString()));
-            Assert.Equal(["[info] hello", "[warn] careful", "[error] broke", "   at Somewhere()"], Lines(File.ReadAllText(file)));
+            const string T = "2026-12-26 09:05:07.042";
+            Assert.Equal([$"{T} [info] hello", $"{T} [warn] careful", $"{T} [error] broke", "   at Somewhere()"], Lines(File.ReadAllText(file)));
+            Assert.Equal("last run\n", File.ReadAllText(previous));
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

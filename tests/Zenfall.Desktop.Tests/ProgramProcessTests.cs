@@ -1,3 +1,4 @@
+using Zenfall.Desktop.Window;
 using System.Buffers.Binary;
 using System.Diagnostics;
 
@@ -24,6 +25,40 @@ public sealed class ProgramProcessTests : IDisposable
         var log = File.ReadAllText(Path.Combine(DataDir, "zenfall.log"));
         Assert.Contains("[info] Scene 'UIScene' loaded", log);
         Assert.DoesNotContain("[error]", log);
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_sound_in_step_with_its_frames()
+    {
+        var wav = Path.Combine(_folder, "sound", "menu.wav");
+        var (code, _, stderr) = RunZenfall(["--headless", "--data-dir", DataDir, "--frames", "300", "--audio-out", wav]);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var (stereo, rate) = Zenfall.Engine.Audio.WavFileOutput.Read(wav);
+        Assert.Equal(48000, rate);
+        Assert.Equal(300 * 800, stereo.Length / 2);
+        // The menu's music from the first screen: 0.1 s windows above -45 dBFS.
+        int loud = 0;
+        for (int w = 0; w < 50; w++)
+        {
+            double sum = 0;
+            for (int i = w * 4800; i < (w + 1) * 4800; i++) sum += (double)stereo[2 * i] * stereo[2 * i];
+            if (10 * Math.Log10(sum / 4800 + 1e-30) > -45) loud++;
+        }
+        Assert.InRange(loud, 48, 50);
+        Assert.True(stereo.Max(MathF.Abs) < 1f);
+        Assert.Contains($"s of sound to {wav}", File.ReadAllText(Path.Combine(DataDir, "zenfall.log")));
+    }
+
+    [Fact]
+    public void A_sound_file_that_cannot_be_written_is_refused_with_exit_64()
+    {
+        var blocker = Path.Combine(_folder, "file");
+        File.WriteAllText(blocker, "");
+        var (code, _, stderr) = RunZenfall(["--headless", "--data-dir", DataDir, "--frames", "3", "--audio-out", Path.Combine(blocker, "x.wav")]);
+
+        Assert.Equal(64, code);
+        Assert.Contains("cannot write the sound to", stderr);
     }
 
     [Fact]
@@ -90,12 +125,17 @@ public sealed class ProgramProcessTests : IDisposable
     }
 }
 
-/// <summary>A test that needs a display server; skipped where there is none (CI runs under xvfb-run).</summary>
+/// <summary>
+/// A test that needs a display server; skipped, saying why, where none answers (CI runs under
+/// xvfb-run). The display is asked once, as the program asks it, so a stale DISPLAY skips too.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    /// <summary>Null when a window can be opened, else why not.</summary>
+    public static readonly Lazy<string?> WhyNoDisplay = new(() => DisplayProbe.WhyNoWindow(Environment.GetEnvironmentVariable));
+
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display (DISPLAY is not set)";
+        if (WhyNoDisplay.Value is { } why) Skip = $"needs a display: {why}";
     }
 }

@@ -2,10 +2,24 @@ using System.Diagnostics;
 
 namespace Zenfall.Desktop.Tests;
 
-/// <summary>Runs the built program (zenfall.dll beside the tests) as a player would, with its output captured.</summary>
+/// <summary>
+/// Runs the built program (zenfall.dll beside the tests) as a player would, with its output
+/// captured. Its settings live in a folder of the test's (XDG_CONFIG_HOME), never the user's.
+/// </summary>
 internal static class ZenfallProcess
 {
+    /// <summary>A run that brings no settings folder gets one of its own, gone afterwards (runs go in parallel).</summary>
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, params string[] unsetEnv)
+    {
+        var config = Directory.CreateTempSubdirectory("zenfall-config-").FullName;
+        try { return Run(args, config, unsetEnv); }
+        finally
+        {
+            try { Directory.Delete(config, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, string configHome, params string[] unsetEnv)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
@@ -16,6 +30,7 @@ internal static class ZenfallProcess
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zenfall.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = configHome;
         foreach (var name in unsetEnv) psi.Environment.Remove(name);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

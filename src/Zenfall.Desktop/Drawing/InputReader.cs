@@ -6,10 +6,15 @@ using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Zenfall.Desktop.Drawing;
 
-/// <summary>Hands the engine this frame's mouse, wheel, first gamepad and window size, read from raylib.</summary>
+/// <summary>
+/// Hands the engine this frame's mouse, wheel, gamepads and window size, read from raylib. Every
+/// connected pad plays: their buttons add up and each axis takes the pad pushing it furthest, so
+/// a pad plugged in or pulled out mid-race simply joins or leaves.
+/// </summary>
 public static class InputReader
 {
-    private const int Pad = 0;
+    /// <summary>How many pads raylib tracks.</summary>
+    private const int MaxPads = 4;
 
     private static readonly (Zenfall.Engine.GamepadButton Engine, PadButton Raylib)[] PadButtons =
     [
@@ -62,23 +67,36 @@ public static class InputReader
             MouseButtonsPressed = pressed,
             MouseWheel = Raylib.GetMouseWheelMove(),
         };
-        if (!Raylib.IsGamepadAvailable(Pad)) return frame;
-
         var pad = new List<Zenfall.Engine.GamepadButton>();
-        foreach (var (engine, rl) in PadButtons)
-            if (Raylib.IsGamepadButtonDown(Pad, rl)) pad.Add(engine);
-        // Mapped pads report triggers from -1 at rest to 1 fully in; a pad without them reports nothing.
-        bool triggers = Raylib.GetGamepadAxisCount(Pad) > (int)PadAxis.RightTrigger;
+        bool any = false;
+        float lx = 0, ly = 0, rx = 0, ry = 0, lt = 0, rt = 0;
+        for (int p = 0; p < MaxPads; p++)
+        {
+            if (!Raylib.IsGamepadAvailable(p)) continue;
+            any = true;
+            foreach (var (engine, rl) in PadButtons)
+                if (Raylib.IsGamepadButtonDown(p, rl) && !pad.Contains(engine)) pad.Add(engine);
+            lx = Furthest(lx, Raylib.GetGamepadAxisMovement(p, PadAxis.LeftX));
+            ly = Furthest(ly, Raylib.GetGamepadAxisMovement(p, PadAxis.LeftY));
+            rx = Furthest(rx, Raylib.GetGamepadAxisMovement(p, PadAxis.RightX));
+            ry = Furthest(ry, Raylib.GetGamepadAxisMovement(p, PadAxis.RightY));
+            // Mapped pads report triggers from -1 at rest to 1 fully in; a pad without them reports nothing.
+            if (Raylib.GetGamepadAxisCount(p) > (int)PadAxis.RightTrigger)
+            {
+                lt = MathF.Max(lt, (Raylib.GetGamepadAxisMovement(p, PadAxis.LeftTrigger) + 1f) / 2f);
+                rt = MathF.Max(rt, (Raylib.GetGamepadAxisMovement(p, PadAxis.RightTrigger) + 1f) / 2f);
+            }
+        }
+        if (!any) return frame;
         return frame with
         {
             GamepadConnected = true,
             GamepadButtons = pad,
-            LeftStickX = Raylib.GetGamepadAxisMovement(Pad, PadAxis.LeftX),
-            LeftStickY = Raylib.GetGamepadAxisMovement(Pad, PadAxis.LeftY),
-            RightStickX = Raylib.GetGamepadAxisMovement(Pad, PadAxis.RightX),
-            RightStickY = Raylib.GetGamepadAxisMovement(Pad, PadAxis.RightY),
-            LeftTrigger = triggers ? (Raylib.GetGamepadAxisMovement(Pad, PadAxis.LeftTrigger) + 1f) / 2f : 0f,
-            RightTrigger = triggers ? (Raylib.GetGamepadAxisMovement(Pad, PadAxis.RightTrigger) + 1f) / 2f : 0f,
+            LeftStickX = lx, LeftStickY = ly, RightStickX = rx, RightStickY = ry,
+            LeftTrigger = lt, RightTrigger = rt,
         };
     }
+
+    /// <summary>The reading pushed further from the centre.</summary>
+    public static float Furthest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 }

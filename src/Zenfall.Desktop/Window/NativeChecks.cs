@@ -9,8 +9,12 @@ namespace Zenfall.Desktop.Window;
 /// (a stale DISPLAY, no GLX) has to be caught first. Our raylib build draws through X11 only;
 /// Wayland desktops serve it through XWayland, which sets DISPLAY.
 /// </summary>
-internal static unsafe class DisplayProbe
+public static unsafe class DisplayProbe
 {
+    /// <returns>Null when a window can be opened here, else why not: the program's check, shared by the window tests.</returns>
+    public static string? WhyNoWindow(Func<string, string?> getEnv) =>
+        WindowHost.HasDisplay(getEnv) ? WhyNoWindow() : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+
     /// <returns>Null when a window can be opened, else why not.</returns>
     public static string? WhyNoWindow()
     {

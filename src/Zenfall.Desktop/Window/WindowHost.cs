@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zenfall.Desktop.Drawing;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
+using Zenfall.Game.Settings;
 using Zenfall.Game.Weather;
 using RlColor = Raylib_cs.Color;
 
@@ -25,6 +26,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private readonly List<Key> _pressNext = new();
     private readonly List<Key> _keys = new();
     private readonly List<Key> _tapped = new();
+    private readonly List<Key> _keysBefore = new();
     private readonly List<string> _captured = new();
     private (string path, Action<string?> done)? _capture;
     private Font _font;
@@ -35,18 +37,21 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private double _seconds;
     private readonly FrameStatsOverlay _overlay = new();
     private readonly FramePacer _pacer = new();
+    private readonly WindowSettings _display;
+    private bool _settingsChanged, _swallowEnter;
 
-    public WindowHost(World world, RunLimits limits)
+    public WindowHost(World world, RunLimits limits, SettingsStore store)
     {
         World = world;
         _limits = limits;
+        _display = new WindowSettings(store, world.Log.Info);
+        // Applied between frames: a change may come from inside the world's step.
+        store.Changed += () => _settingsChanged = true;
     }
 
     public World World { get; }
     public bool DrawsFrames => true;
 
-    /// <summary>The frame rate the window holds (60 unless a setting says otherwise); 0 runs uncapped.</summary>
-    public int TargetFps { get => _pacer.TargetFps; set => _pacer.TargetFps = value; }
 
     /// <summary>
     /// Without a display server GLFW can take the whole process down, so the environment is checked
@@ -61,8 +66,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         RaylibLog.Sink = Capture;
         RaylibLog.Install(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "Zenfall");
+        var (flags, width, height) = _display.Opening();
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Zenfall");
         if (!Raylib.IsWindowReady())
         {
             reason = _captured.Count > 0 ? string.Join("; ", _captured) : null;
@@ -72,9 +78,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _open = true;
         reason = null;
         _captured.Clear();
-        Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(0); // FramePacer holds the rate
+        Raylib.SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        SetIcon();
+        _display.AfterOpen();
 
         // Silence is fine; the reason raylib gives goes into the one line that says so.
         AlsaQuiet.Install();
@@ -90,6 +97,18 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _captured.Clear();
         RaylibLog.Sink = ToGameLog;
         return true;
+    }
+
+    private unsafe void SetIcon()
+    {
+        using var png = typeof(WindowHost).Assembly.GetManifestResourceStream("zenfall.png");
+        if (png == null) return;
+        var bytes = new byte[png.Length];
+        png.ReadExactly(bytes);
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        if (image.Data == null) return;
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     // raylib's audio thread may log too.
@@ -144,10 +163,24 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _keys.AddRange(_pressNext);
         _pressNext.Clear();
         KeyMap.PressedSinceLastFrame(_tapped);
+        bool toggle = WindowSettings.ToggleAsked(_keys, _keysBefore);
+        _keysBefore.Clear();
+        _keysBefore.AddRange(_keys);
+        // The window's own keys: Alt+Enter's Enter never reaches the game while it is held, so it presses no button.
+        if (toggle && _keys.Contains(Key.Enter)) { _swallowEnter = true; _tapped.Remove(Key.Enter); }
+        if (_swallowEnter && !_keys.Remove(Key.Enter)) _swallowEnter = false;
         InputReader.Feed(World, _keys, _tapped);
         // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
         if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
-        if (World.Input.GetKeyDown(Key.F3)) World.Screen.ShowFrameStats = !World.Screen.ShowFrameStats;
+        // F3 shows or hides the frame-rate overlay, as the settings' "Show frames a second" does.
+        if (World.Input.GetKeyDown(Key.F3)) _display.Values.showFps = !_display.Values.showFps;
+        if (toggle) _display.Toggle();
+        if (_settingsChanged)
+        {
+            _settingsChanged = false;
+            _display.Apply();
+        }
+        Focus(Raylib.IsWindowFocused());
 
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         float dt = Raylib.GetFrameTime();
@@ -155,9 +188,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         _frames++;
         _seconds += dt;
         Draw(start);
+        // The settings' frame cap, held by deadlines (raylib's own cap is off: WindowSettings.Apply).
+        _pacer.TargetFps = _display.Values.fpsCap;
         _pacer.Wait();
         return true;
     }
+
+    /// <summary>Out of focus, the race pauses (the game watches the screen's focus) and the sound follows the setting.</summary>
+    private void Focus(bool focused) => WindowSettings.Focus(World, focused, _display.Values.muteWhenUnfocused);
 
     public void PressKeyNextFrame(Key key) => _pressNext.Add(key);
 
@@ -171,7 +209,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         DrawFrame(w, h, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), 1);
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         _overlay.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start, now).TotalSeconds, now);
-        if (World.Screen.ShowFrameStats) DrawOverlay(h);
+        if (_display.Values.showFps) DrawOverlay(h);
         if (_capture is { } capture)
         {
             _capture = null;
@@ -300,6 +338,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         if (!_open) return;
         _open = false;
+        _display.SaveOnClose();
         _scene.Dispose();
         _ui?.Dispose();
         if (_customFont) Raylib.UnloadFont(_font);

@@ -3,7 +3,9 @@ namespace Zenfall.Engine.Audio;
 /// <summary>
 /// Plays a clip from its object's position. Volume, pitch and place are read every frame, so a
 /// car can bend its engine note as it goes. Playback counts real time, not game time: a frozen
-/// game keeps its sounds going unless the master volume is turned down.
+/// game keeps its sounds going unless the master volume is turned down. A loop fades in over a few
+/// milliseconds when it starts, and whatever is sounding dies away over <see cref="releaseSeconds"/>
+/// when it stops, so no start or stop steps.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -14,12 +16,26 @@ public sealed class AudioSource : Component
     // The gains the last mixed frame ended on; the next one ramps from them so changes never click.
     internal float lastGain, lastPan;
     internal bool sounding;
+    // The fade's place (0 silent, 1 full) and where it is heading, in level per second.
+    internal float fadeLevel = 1f, fadeTarget = 1f, fadeRate;
+    internal bool stopWhenFaded;
+
+    /// <summary>A stop's default release: about 6 ms, too short to hear as a fade, long enough not to click.</summary>
+    public const float DefaultReleaseSeconds = 0.006f;
 
     public AudioClip? clip;
     public bool loop;
     /// <summary>Starts playing each time the source is enabled.</summary>
     public bool playOnAwake = true;
     public bool mute;
+    /// <summary>Which of the player's volume controls this source answers to, besides the master.</summary>
+    public AudioBus bus = AudioBus.Effects;
+
+    /// <summary>How long the sound dies away when it stops, is disabled or goes with its object (music: longer).</summary>
+    public float releaseSeconds = DefaultReleaseSeconds;
+
+    /// <summary>Where a fade has got to: 1 unless a fade is under way or has ended low.</summary>
+    public float fade => fadeLevel;
 
     /// <summary>0 to 1; values outside are held at the ends.</summary>
     public float volume { get => _volume; set => _volume = Clamp(value, 0f, 1f); }
@@ -59,9 +75,38 @@ public sealed class AudioSource : Component
     public void Play(float delaySeconds)
     {
         if (clip == null || !CanPlay()) return;
+        // A restart lets the old sound die away under the new one.
+        if (_playing) World.Audio.Release(this, _main, loop);
         _main = new Voice(clip, 1f) { delaySeconds = float.IsFinite(delaySeconds) ? MathF.Max(delaySeconds, 0f) : 0f };
         _playing = true;
         _paused = false;
+        fadeLevel = fadeTarget = 1f;
+        stopWhenFaded = false;
+    }
+
+    /// <summary>Starts the clip from silence and brings it up to its volume over <paramref name="seconds"/> of real time.</summary>
+    public void FadeIn(float seconds)
+    {
+        Play();
+        if (!_playing) return;
+        fadeLevel = 0f;
+        FadeTo(1f, seconds);
+    }
+
+    /// <summary>Takes the sound down to silence over <paramref name="seconds"/>, then stops it.</summary>
+    public void FadeOut(float seconds)
+    {
+        FadeTo(0f, seconds);
+        stopWhenFaded = true;
+    }
+
+    /// <summary>Moves the fade to <paramref name="level"/> (0 to 1) over <paramref name="seconds"/>; the sound goes on playing.</summary>
+    public void FadeTo(float level, float seconds)
+    {
+        fadeTarget = Clamp(level, 0f, 1f);
+        stopWhenFaded = false;
+        float span = MathF.Abs(fadeTarget - fadeLevel);
+        fadeRate = float.IsFinite(seconds) && seconds > 0f ? MathF.Max(span, 1e-3f) / seconds : float.PositiveInfinity;
     }
 
     /// <summary>Plays <paramref name="once"/> over whatever else the source plays, with this source's pitch and place.</summary>
@@ -73,6 +118,8 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
+        if (_playing) World.Audio.Release(this, _main, loop);
+        foreach (var shot in _oneShots) World.Audio.Release(this, shot, false);
         _playing = false;
         _paused = false;
         _main = default;
@@ -136,5 +183,7 @@ public sealed class AudioSource : Component
         public float volumeScale;
         public double position;
         public double delaySeconds;
+        /// <summary>Not mixed yet: a loop fades in from silence on its first block.</summary>
+        public bool fresh = true;
     }
 }

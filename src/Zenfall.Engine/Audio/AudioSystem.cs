@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Zenfall.Engine.Audio;
 
+/// <summary>The volume controls a source can answer to, under the master volume.</summary>
+public enum AudioBus { Effects, Engine, Music }
+
 /// <summary>
-/// The world's sound: the master volume, the sources and listeners in play, and the mixer. At the
+/// The world's sound: the master volume, one volume a bus, the sources and listeners in play, and the mixer. At the
 /// end of every frame it moves each source on by the frame's real time; with an
 /// <see cref="Output"/> it also mixes those samples and hands them over, otherwise the game runs
 /// silent with its sounds still timed the same way.
@@ -20,7 +23,10 @@ public sealed class AudioSystem
     private readonly World _world;
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
+    // Sounds that were stopped while heard, dying away over their source's release.
+    private readonly List<Tail> _tails = new();
     private float _master = 1f;
+    private readonly float[] _buses = [1f, 1f, 1f];
     private double _owedFrames;
     private float[] _scratch = [];
     private float _limiterGain = 1f;
@@ -38,6 +44,17 @@ public sealed class AudioSystem
         get => _master;
         set => _master = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>0 to 1: scales the sources on <paramref name="bus"/>.</summary>
+    public float BusVolume(AudioBus bus) => _buses[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float value) => _buses[(int)bus] = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>
+    /// Silences everything without touching the volumes, for as long as it is set (the window
+    /// out of focus): the game's own muting and the player's levels stay as they were.
+    /// </summary>
+    public bool Suspended { get; set; }
 
     /// <summary>The sound device, when there is one.</summary>
     public IAudioOutput? Output { get; set; }
@@ -66,13 +83,35 @@ public sealed class AudioSystem
 
     internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
 
+    /// <summary>Sounds still dying away after their sources stopped them.</summary>
+    public int Releasing => _tails.Count;
+
+    /// <summary>Lets a voice its source has stopped die away at the gain it was last heard at.</summary>
+    internal void Release(AudioSource source, AudioSource.Voice voice, bool loop)
+    {
+        if (!source.sounding || source.Paused || voice.clip == null || voice.delaySeconds > 0 || !(source.lastGain * voice.volumeScale > 1e-5f)) return;
+        int frames = Math.Max(1, (int)(MathF.Max(source.releaseSeconds, 0f) * SampleRate));
+        // Kept apart from the master volume, so a release still follows it (a pause, the sound turned off).
+        float unmastered = _master > 0f ? source.lastGain / _master : 0f;
+        _tails.Add(new Tail
+        {
+            voice = voice,
+            pitch = source.pitch,
+            loop = loop,
+            gains = Gains(voice.clip, unmastered * voice.volumeScale, source.lastPan),
+            master = _master,
+            left = frames,
+            total = frames,
+        });
+    }
+
     /// <summary>
-    /// How loud (master volume included) and where between the ears (−1 left, +1 right) the source
+    /// How loud (master and bus volumes included) and where between the ears (−1 left, +1 right) the source
     /// is heard this frame.
     /// </summary>
     public (float gain, float pan) GainAndPan(AudioSource source)
     {
-        float gain = source.mute ? 0f : source.volume * _master;
+        float gain = source.mute || Suspended ? 0f : source.volume * _master * _buses[(int)source.bus];
         float pan = source.panStereo;
         float blend = source.spatialBlend;
         if (blend > 0f)
@@ -136,15 +175,18 @@ public sealed class AudioSystem
             var s = _sources[i];
             if (s.Paused || !s.isPlaying) { s.sounding = false; continue; }
             var (gain, pan) = GainAndPan(s);
+            gain *= StepFade(s, frames / (float)rate);
             // A sound that was silent starts at its gain; the clip's own attack shapes its start.
             if (!s.sounding) { s.lastGain = gain; s.lastPan = pan; }
 
             if (s.HasMain)
             {
                 ref var v = ref s.Main;
-                var from = Gains(v.clip, s.lastGain, s.lastPan);
+                // A loop has no attack of its own: it comes in from silence.
+                var from = Gains(v.clip, v.fresh && s.loop ? 0f : s.lastGain, s.lastPan);
                 var to = Gains(v.clip, gain, pan);
-                if (RunVoice(ref v, s.pitch, s.loop, rate, frames, output, from, to)) s.EndMain();
+                if (v.delaySeconds * rate < frames) v.fresh = false;
+                if (RunVoice(ref v, s.pitch, s.loop, rate, frames, output, from, to, RampFrames)) s.EndMain();
             }
             var shots = s.OneShots;
             for (int k = shots.Count - 1; k >= 0; k--)
@@ -152,13 +194,49 @@ public sealed class AudioSystem
                 var v = shots[k];
                 var from = Gains(v.clip, s.lastGain * v.volumeScale, s.lastPan);
                 var to = Gains(v.clip, gain * v.volumeScale, pan);
-                if (RunVoice(ref v, s.pitch, false, rate, frames, output, from, to)) shots.RemoveAt(k);
+                if (RunVoice(ref v, s.pitch, false, rate, frames, output, from, to, RampFrames)) shots.RemoveAt(k);
                 else shots[k] = v;
             }
             s.lastGain = gain;
             s.lastPan = pan;
             s.sounding = s.isPlaying;
+            // Faded all the way out: nothing is left to hear, so the stop needs no release.
+            if (s.stopWhenFaded && s.fadeLevel <= 0f) { s.sounding = false; s.Stop(); }
         }
+        for (int i = _tails.Count - 1; i >= 0; i--)
+        {
+            var t = _tails[i];
+            int n = Math.Min(frames, t.left);
+            float a = t.left / (float)t.total * t.master, b = (t.left - n) / (float)t.total * _master;
+            t.master = _master;
+            var from = (t.gains.left * a, t.gains.right * a);
+            var to = (t.gains.left * b, t.gains.right * b);
+            bool ended = RunVoice(ref t.voice, t.pitch, t.loop, rate, n, output.IsEmpty ? output : output[..(2 * n)], from, to, n);
+            t.left -= n;
+            if (ended || t.left <= 0) _tails.RemoveAt(i);
+            else _tails[i] = t;
+        }
+    }
+
+    /// <summary>Moves the source's fade on by <paramref name="seconds"/>; the level this block ends on.</summary>
+    private static float StepFade(AudioSource s, float seconds)
+    {
+        if (s.fadeLevel != s.fadeTarget)
+        {
+            float step = s.fadeRate * seconds;
+            s.fadeLevel = s.fadeLevel < s.fadeTarget ? MathF.Min(s.fadeTarget, s.fadeLevel + step) : MathF.Max(s.fadeTarget, s.fadeLevel - step);
+        }
+        return s.fadeLevel;
+    }
+
+    private struct Tail
+    {
+        public AudioSource.Voice voice;
+        public float pitch;
+        public bool loop;
+        public (float left, float right) gains;
+        public float master;
+        public int left, total;
     }
 
     /// <summary>Per-ear gains: the pan law for a mono clip, balance for a stereo one.</summary>
@@ -168,9 +246,12 @@ public sealed class AudioSystem
         return (gain * l, gain * r);
     }
 
-    /// <summary>Plays one voice for <paramref name="frames"/> output frames; true when it reached its end.</summary>
+    /// <summary>
+    /// Plays one voice for <paramref name="frames"/> output frames, its gains gliding from
+    /// <paramref name="from"/> to <paramref name="to"/> over the first <paramref name="rampFrames"/>; true when it reached its end.
+    /// </summary>
     private static bool RunVoice(ref AudioSource.Voice v, float pitch, bool loop, int rate, int frames, Span<float> output,
-                                 (float left, float right) from, (float left, float right) to)
+                                 (float left, float right) from, (float left, float right) to, int rampFrames)
     {
         var clip = v.clip;
         int start = 0;
@@ -204,7 +285,8 @@ public sealed class AudioSystem
             for (int k = 0; k < played; k++)
             {
                 int f = start + k;
-                float t = f < RampFrames ? (f + 1) / (float)RampFrames : 1f;
+                // From the voice's own first frame: a start inside the block ramps as one at its edge.
+                float t = k < rampFrames ? (k + 1) / (float)rampFrames : 1f;
                 float gl = from.left + (to.left - from.left) * t, gr = from.right + (to.right - from.right) * t;
                 double p = p0 + k * step;
                 if (loop) { p %= len; }

@@ -82,6 +82,15 @@ public sealed class Input
     public float MouseScrollDelta { get; private set; }
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>Which keys and pad buttons do what; the player's settings replace the defaults.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Defaults();
+
+    /// <summary>
+    /// Set while a rebinding screen listens for the next key or pad button: the bound actions read
+    /// as idle, so the press it takes does nothing else.
+    /// </summary>
+    public bool Captured { get; set; }
+
     /// <summary>Called by the host once per frame, before the world steps. Mouse buttons and gamepad read as released.</summary>
     public void BeginFrame(IEnumerable<Key> keysDown, Vector2 mousePosition) =>
         BeginFrame(new InputFrame { Keys = keysDown, MousePosition = mousePosition });

@@ -18,8 +18,15 @@ public sealed class Screen
         Height = Math.Max(1, height);
     }
 
-    /// <summary>Whether the window shows its frame-rate overlay (F3 toggles it; a settings page may bind it).</summary>
-    public bool ShowFrameStats { get; set; }
+    /// <summary>Whether the window has the keyboard; the host says when it loses it. Headless runs always have it.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>
+    /// How big the canvases that follow it are drawn, 0.75 to 1.5 (the player's setting);
+    /// canvases that follow it lay out for a reference this much smaller.
+    /// </summary>
+    public float UiScale { get => _uiScale; set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.75f, 1.5f) : 1f; }
+    private float _uiScale = 1f;
 
     private readonly List<ScreenCaptureRequest> _captures = new();
 

@@ -65,6 +65,7 @@ public class Button : Selectable, IPointerClickHandler
     public bool Press()
     {
         if (!CanBePressed) return false;
+        EventSystem.NotifyPressed(this);
         foreach (var h in onClick.Handlers.ToArray())
             World.SafeCall(this, h.Operation, h.Invoke);
         return true;

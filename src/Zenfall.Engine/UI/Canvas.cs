@@ -14,6 +14,10 @@ public sealed class Canvas : Component
     /// <summary>0 scales by width alone, 1 by height alone.</summary>
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
+    /// <summary>Drawn at the player's UI scale (<see cref="Screen.UiScale"/>): for the race's readouts and controls.</summary>
+    public bool followsUiScale;
+    /// <summary>The most of the UI scale this canvas takes: a crowded layout may shrink but not grow.</summary>
+    public float largestUiScale = float.MaxValue;
 
     public static Canvas Create(World world, string name, int sortingOrder = 0)
     {
@@ -22,7 +26,8 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public float scaleFactor => ScaleFor(World.Screen.Width, World.Screen.Height, referenceResolution, matchWidthOrHeight);
+    public float scaleFactor => ScaleFor(World.Screen.Width, World.Screen.Height, referenceResolution, matchWidthOrHeight)
+                                * (followsUiScale ? MathF.Min(World.Screen.UiScale, largestUiScale) : 1f);
 
     public static float ScaleFor(float width, float height, Vector2 reference, float match = 0.5f)
     {

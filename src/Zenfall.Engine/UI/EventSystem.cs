@@ -20,6 +20,11 @@ public sealed class EventSystem : Component
 
     public Selectable? currentSelected => _selected;
     public SceneObject? currentSelectedGameObject => _selected?.gameObject;
+    /// <summary>A control was pressed (a button pushed, a toggle flipped), by pointer, key, pad or script.</summary>
+    public event Action<Selectable>? Pressed;
+    /// <summary>The selection moved from one control to another (keyboard, pad or code).</summary>
+    public event Action<Selectable>? SelectionMoved;
+
     /// <summary>The graphic the pointer was over in the last frame the module ran.</summary>
     public Graphic? pointerHit { get; internal set; }
 
@@ -38,10 +43,15 @@ public sealed class EventSystem : Component
     public void SetSelected(Selectable? selectable)
     {
         if (_selected == selectable) return;
+        var was = _selected;
         if (_selected != null) _selected.IsSelectedFlag = false;
         _selected = selectable;
         if (_selected != null) _selected.IsSelectedFlag = true;
+        if (was != null && selectable != null) SelectionMoved?.Invoke(selectable);
     }
+
+    /// <summary>Tells the world's event system, if it has one, that <paramref name="control"/> was pressed.</summary>
+    internal static void NotifyPressed(Selectable control) => control.World.FindObjectOfType<EventSystem>()?.Pressed?.Invoke(control);
 
     public void SetSelectedGameObject(SceneObject? obj) => SetSelected(obj?.GetComponent<Selectable>());
 

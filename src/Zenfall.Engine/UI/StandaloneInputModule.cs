@@ -5,8 +5,9 @@ namespace Zenfall.Engine.UI;
 /// <summary>
 /// Each frame, turns the mouse, keyboard and gamepad into UI events for the event system on its
 /// object. The pointer: enter and exit as it moves, down, up, a click when a button goes down and
-/// up over the same object, drag while held. Keys: arrows, D-pad or left stick move the selection
-/// (held, they repeat), Tab and Shift+Tab step through it, Enter, Space or the pad's A submit.
+/// up over the same object, drag while held. Keys: the menu directions of the input bindings
+/// (arrows, D-pad or left stick by default) move the selection (held, they repeat), Tab and
+/// Shift+Tab step through it, the bound submit (Enter, Space or the pad's A) presses it.
 /// The first move with nothing selected selects the first control in reach.
 /// </summary>
 public sealed class StandaloneInputModule : Component
@@ -151,7 +152,7 @@ public sealed class StandaloneInputModule : Component
         var input = World.Input;
         var move = MoveThisFrame(input);
         bool tab = input.GetKeyDown(Key.Tab);
-        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A);
+        bool submit = input.Bindings.Down(input, InputAction.MenuSubmit);
         if (move == null && !tab && !submit) return;
 
         var scope = es.NavigationScope();
@@ -204,23 +205,15 @@ public sealed class StandaloneInputModule : Component
 
     private static readonly MoveDirection[] Directions = [MoveDirection.Up, MoveDirection.Down, MoveDirection.Left, MoveDirection.Right];
 
-    private static (Key key, GamepadButton pad, GamepadButton stick) Sources(MoveDirection d) => d switch
+    private static InputAction Action(MoveDirection d) => d switch
     {
-        MoveDirection.Up => (Key.Up, GamepadButton.DPadUp, GamepadButton.LeftStickUp),
-        MoveDirection.Down => (Key.Down, GamepadButton.DPadDown, GamepadButton.LeftStickDown),
-        MoveDirection.Left => (Key.Left, GamepadButton.DPadLeft, GamepadButton.LeftStickLeft),
-        _ => (Key.Right, GamepadButton.DPadRight, GamepadButton.LeftStickRight),
+        MoveDirection.Up => InputAction.MenuUp,
+        MoveDirection.Down => InputAction.MenuDown,
+        MoveDirection.Left => InputAction.MenuLeft,
+        _ => InputAction.MenuRight,
     };
 
-    private static bool Held(Input input, MoveDirection d)
-    {
-        var (key, pad, stick) = Sources(d);
-        return input.GetKey(key) || input.GetGamepadButton(pad) || input.GetGamepadButton(stick);
-    }
+    private static bool Held(Input input, MoveDirection d) => input.Bindings.Held(input, Action(d));
 
-    private static bool WentDown(Input input, MoveDirection d)
-    {
-        var (key, pad, stick) = Sources(d);
-        return input.GetKeyDown(key) || input.GetGamepadButtonDown(pad) || input.GetGamepadButtonDown(stick);
-    }
+    private static bool WentDown(Input input, MoveDirection d) => input.Bindings.Down(input, Action(d));
 }

@@ -40,6 +40,7 @@ public class Toggle : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return;
         if (_isOn && group is { allowSwitchOff: false }) return;
+        EventSystem.NotifyPressed(this);
         isOn = !_isOn;
     }
 

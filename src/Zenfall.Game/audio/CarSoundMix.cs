@@ -4,10 +4,10 @@ using Zenfall.Engine.Physics;
 namespace Zenfall.Game.Audio;
 
 /// <summary>
-/// How loud a car's engine, tyres and knocks play: the rules of <see cref="CarAudio"/>, apart from
-/// the world so they can be checked case by case. Levels are set so that the engine at full
-/// throttle and a full squeal together stay under the mixer's ceiling; only a heavy crash on top
-/// leans on its limiter.
+/// How loud a car's engine, tyres, knocks and surroundings play: the rules of <see cref="CarAudio"/>
+/// and <see cref="CarAmbience"/>, apart from the world so they can be checked case by case. Levels
+/// are set so that the engine at full throttle and a full squeal together stay under the mixer's
+/// ceiling; only a heavy crash on top leans on its limiter.
 /// </summary>
 public static class CarSoundMix
 {
@@ -25,6 +25,70 @@ public static class CarSoundMix
     public const float QuietBelow = 1f;
     /// <summary>Impacts slower than this (m/s) are touches, not crashes.</summary>
     public const float CrashThreshold = 1.5f;
+
+    /// <summary>
+    /// Share of a tyre's grip the brakes use where hard braking starts to squeal, and where it is
+    /// at full voice. Anti-lock keeps the slip small, so a hard stop is told by the grip it uses.
+    /// </summary>
+    public const float BrakeGripStart = 0.6f, BrakeGripFull = 0.95f;
+    /// <summary>Speeds (m/s) between which a braking squeal comes in.</summary>
+    public const float BrakeSquealFrom = 4f, BrakeSquealFull = 12f;
+    /// <summary>The skid's pitch: at rest, and what slip and speed add at most.</summary>
+    public const float SkidPitchLow = 0.82f, SkidPitchSlip = 0.25f, SkidPitchSpeed = 0.18f;
+
+    /// <summary>Wind and tyre roll: their loudest, and the speeds (m/s) where they come in and reach it.</summary>
+    public const float WindVolume = 0.32f, WindFrom = 6f, WindFull = 50f;
+    public const float RollVolume = 0.16f, RollFrom = 0.5f, RollFull = 30f;
+    public const float RainVolume = 0.2f;
+    /// <summary>How quickly (per second) the engine's sound follows the pedal from its off-load note (throttle shut) to its on-load note and back.</summary>
+    public const float LoadFollow = 10f;
+
+    /// <summary>How hard a braking tyre squeals, 0 to 1, from the share of its grip the brake uses and the car's speed.</summary>
+    public static float BrakeSqueal(float gripUse, float speed)
+    {
+        if (!float.IsFinite(gripUse) || !float.IsFinite(speed)) return 0f;
+        float use = Math.Clamp((gripUse - BrakeGripStart) / (BrakeGripFull - BrakeGripStart), 0f, 1f);
+        return use * Math.Clamp((speed - BrakeSquealFrom) / (BrakeSquealFull - BrakeSquealFrom), 0f, 1f);
+    }
+
+    /// <summary>The braking squeal of a car: its hardest-braking tyre on the ground.</summary>
+    public static float CarBrakeSqueal(ReadOnlySpan<WheelCollider> wheels, float speed)
+    {
+        float hardest = 0f;
+        foreach (var w in wheels)
+        {
+            if (w == null || !(w.brakeTorque > 0f) || !w.GetGroundHit(out var hit)) continue;
+            float grip = hit.force * w.forwardFriction.Peak * w.surfaceFriction * w.radius;
+            if (grip > 1e-3f) hardest = MathF.Max(hardest, w.brakeTorque / grip);
+        }
+        return BrakeSqueal(hardest, speed);
+    }
+
+    /// <summary>The skid's pitch: higher the harder the tyres slide and the faster the car goes.</summary>
+    public static float SkidPitch(float squeal, float speed)
+    {
+        float s = float.IsFinite(squeal) ? Math.Clamp(squeal, 0f, 1f) : 0f;
+        float v = float.IsFinite(speed) ? Math.Clamp(speed / 30f, 0f, 1f) : 0f;
+        return SkidPitchLow + SkidPitchSlip * s + SkidPitchSpeed * v;
+    }
+
+    /// <summary>The squeal's loudness at a speed: a slide at walking pace is softer than one at speed.</summary>
+    public static float SquealLoudness(float speed) =>
+        0.55f + 0.45f * (float.IsFinite(speed) ? Math.Clamp(speed / 20f, 0f, 1f) : 0f);
+
+    /// <summary>The wind over the body at <paramref name="speed"/> m/s: nothing at a crawl, rising with the square of the speed's share.</summary>
+    public static float Wind(float speed) => WindVolume * Sq(Share(speed, WindFrom, WindFull));
+
+    /// <summary>The tyres rolling at <paramref name="speed"/> m/s.</summary>
+    public static float Roll(float speed) => RollVolume * MathF.Sqrt(Share(speed, RollFrom, RollFull));
+
+    /// <summary>The pitch of a speed-driven loop: 0.8 at rest to 1.3 at <paramref name="full"/>.</summary>
+    public static float SpeedPitch(float speed, float full) => 0.8f + 0.5f * Share(speed, 0f, full);
+
+    private static float Share(float speed, float from, float full) =>
+        float.IsFinite(speed) ? Math.Clamp((MathF.Abs(speed) - from) / (full - from), 0f, 1f) : 0f;
+
+    private static float Sq(float v) => v * v;
 
     /// <summary>The engine's volume: up with the throttle, a little up with the revs, down while shifting.</summary>
     public static float EngineVolume(float throttle, float rpmShare, bool shifting)

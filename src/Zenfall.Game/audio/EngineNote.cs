@@ -33,6 +33,19 @@ public sealed record EngineNote(string name, int cylinders, float referenceRpm, 
     public float PitchFor(float rpm) =>
         float.IsFinite(rpm) ? Math.Clamp(rpm / referenceRpm, MinPitch, MaxPitch) : 1f;
 
+    /// <summary>
+    /// The same engine off the throttle: duller (the harmonics fall away faster), cleaner (less
+    /// saturation) and breathier, at the same pitch, so lifting off is heard as well as the revs.
+    /// </summary>
+    public EngineNote OffLoad() => this with
+    {
+        name = name + " off",
+        brightness = brightness - 0.45f,
+        halfOrders = MathF.Min(1f, halfOrders * 1.4f),
+        noise = noise * 0.6f,
+        drive = 1f + (drive - 1f) * 0.35f,
+    };
+
     public AudioClip Build(uint seed)
     {
         float fb = FundamentalHz(referenceRpm), firing = 2f * fb;

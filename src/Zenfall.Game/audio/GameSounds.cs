@@ -26,9 +26,12 @@ public static class GameSounds
 
     private static readonly Lazy<AudioClip>[] EngineClips =
         Engines.Select((e, i) => new Lazy<AudioClip>(() => e.Build(seed: 101u + (uint)i))).ToArray();
+    private static readonly Lazy<AudioClip>[] EngineOffClips =
+        Engines.Select((e, i) => new Lazy<AudioClip>(() => e.OffLoad().Build(seed: 101u + (uint)i))).ToArray();
     private static readonly Lazy<AudioClip> SkidClip = new(BuildSkid);
     private static readonly Lazy<AudioClip>[] CrashClipsBySize =
         Enum.GetValues<CrashSize>().Select(size => new Lazy<AudioClip>(() => BuildCrash(size))).ToArray();
+    private static readonly Lazy<AudioClip> ScrubClip = new(BuildScrub);
     private static readonly Lazy<AudioClip> PickClip = new(BuildPick);
     private static readonly Lazy<AudioClip> ShiftClip = new(BuildGearShift);
     private static readonly Lazy<AudioClip> ClickClip = new(BuildClick);
@@ -41,10 +44,20 @@ public static class GameSounds
         return EngineClips[carNumber - 1].Value;
     }
 
+    /// <summary>Car <paramref name="carNumber"/>'s engine off the throttle (1 to 5), a loop at the same pitch as <see cref="Engine"/>.</summary>
+    public static AudioClip EngineOffLoad(int carNumber)
+    {
+        Engine(carNumber); // the same check of the number
+        return EngineOffClips[carNumber - 1].Value;
+    }
+
     public static EngineNote EngineOf(int carNumber) => Engines[Math.Clamp(carNumber, 1, Engines.Count) - 1];
 
     /// <summary>Tyres sliding: a wavering squeal over rough noise, a loop to play louder the more they slip.</summary>
     public static AudioClip Skid => SkidClip.Value;
+
+    /// <summary>Rubber scrubbing over the road without a note: the smoke puff's sound, under the squeal that follows the slip.</summary>
+    public static AudioClip TyreScrub => ScrubClip.Value;
 
     public static AudioClip Crash(CrashSize size) => CrashClipsBySize[(int)size].Value;
 
@@ -88,6 +101,24 @@ public static class GameSounds
         }
         Synth.RemoveMean(x);
         return AudioClip.Create("skid", Synth.Normalize(x), 1, Synth.SampleRate);
+    }
+
+    private static AudioClip BuildScrub()
+    {
+        int n = Synth.Frames(1f);
+        var low = Synth.FilterLoop(Synth.Noise(n, 79), new Synth.BandPass(900f, 0.7f).Next);
+        var high = Synth.FilterLoop(Synth.Noise(n, 80), new Synth.BandPass(2600f, 1f).Next);
+        Synth.Normalize(low, 1f);
+        Synth.Normalize(high, 1f);
+        var x = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)Synth.SampleRate;
+            float flutter = 0.8f + 0.2f * (float)Math.Sin(2 * Math.PI * 9 * t);
+            x[i] = flutter * (low[i] + 0.5f * high[i]);
+        }
+        Synth.RemoveMean(x);
+        return AudioClip.Create("tyre scrub", Synth.Normalize(x), 1, Synth.SampleRate);
     }
 
     private static AudioClip BuildCrash(CrashSize size)

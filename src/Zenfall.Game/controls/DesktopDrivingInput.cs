@@ -1,4 +1,5 @@
 using Zenfall.Engine;
+using Zenfall.Game.Settings;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Controls;
@@ -6,8 +7,9 @@ namespace Zenfall.Game.Controls;
 /// <summary>
 /// Presses the on-screen driving controls from the keyboard and the gamepad, so the driving
 /// controls see one set of inputs whichever device the player uses (the mouse presses them
-/// through the event system). Keys and pad buttons hold a button; the pad's triggers and stick
-/// press it part way. The desktop has no accelerometer: in tilt mode the stick or the steering
+/// through the event system). What presses what is the world's input bindings. Keys and pad
+/// buttons hold a button; the pad's triggers and stick press it part way, the stick as strongly
+/// as the steering sensitivity says. The desktop has no accelerometer: in tilt mode the stick or the steering
 /// keys stand in for it, smoothed as a phone's tilt would be.
 /// </summary>
 public sealed class DesktopDrivingInput : Component
@@ -23,11 +25,6 @@ public sealed class DesktopDrivingInput : Component
     /// <summary>The stand-in accelerometer's sideways reading, −1 to 1.</summary>
     public float tilt { get; private set; }
 
-    public const GamepadButton HandbrakePad = GamepadButton.A;
-    public const GamepadButton BoostPad = GamepadButton.X;
-    public const GamepadButton CameraPad = GamepadButton.Y;
-    public const GamepadButton ResetPad = GamepadButton.Back;
-
     protected override void Start()
     {
         if (buttons != null) buttons.accelerometerX = () => tilt;
@@ -37,29 +34,41 @@ public sealed class DesktopDrivingInput : Component
     {
         if (buttons == null) return;
         var input = World.Input;
-        bool Any(Key a, Key b) => input.GetKey(a) || input.GetKey(b);
+        var bind = input.Bindings;
+        float sensitivity = SettingsStore.Current.Values.steeringSensitivity;
 
-        float stick = Stick(input.GetAxis(GamepadAxis.LeftStickX));
-        bool leftKey = Any(Key.A, Key.Left), rightKey = Any(Key.D, Key.Right);
+        float stick = Stick(bind.PadAmount(input, InputAction.SteerRight)) - Stick(bind.PadAmount(input, InputAction.SteerLeft));
+        stick = Math.Clamp(stick * sensitivity, -1f, 1f);
+        bool leftKey = bind.KeyHeld(input, InputAction.SteerLeft), rightKey = bind.KeyHeld(input, InputAction.SteerRight);
         float keys = (rightKey ? 1f : 0f) - (leftKey ? 1f : 0f);
         float steer = stick != 0f ? stick : keys;
 
-        Press(buttons.gasButton, Any(Key.W, Key.Up), input.GetAxis(GamepadAxis.RightTrigger));
-        Press(buttons.brakeButton, Any(Key.S, Key.Down), input.GetAxis(GamepadAxis.LeftTrigger));
+        PressBound(buttons.gasButton, InputAction.Gas);
+        PressBound(buttons.brakeButton, InputAction.Brake);
         Press(buttons.leftButton, leftKey, MathF.Max(0f, -stick));
         Press(buttons.rightButton, rightKey, MathF.Max(0f, stick));
-        Press(buttons.handbrakeButton, input.GetKey(Key.Space) || input.GetGamepadButton(HandbrakePad), 0f);
-        Press(buttons.NOSButton, Any(Key.LeftShift, Key.RightShift) || input.GetGamepadButton(BoostPad), 0f);
+        PressBound(buttons.handbrakeButton, InputAction.Handbrake);
+        PressBound(buttons.NOSButton, InputAction.Boost);
 
         if (buttons.steeringWheel != null) buttons.steeringWheel.analog = VehicleSettings.useSteeringWheel ? steer : 0f;
         float target = VehicleSettings.useAccelerometer ? steer : 0f;
-        tilt += (target - tilt) * (1f - MathF.Exp(-tiltResponse * Time.UnscaledDeltaTime));
+        tilt += (target - tilt) * (1f - MathF.Exp(-tiltResponse * sensitivity * Time.UnscaledDeltaTime));
 
-        if (input.GetKeyDown(Key.C) || input.GetGamepadButtonDown(CameraPad)) buttons.ChangeCamera();
-        if (input.GetKeyDown(Key.R) || input.GetGamepadButtonDown(ResetPad)) onReset?.Invoke();
+        if (bind.Down(input, InputAction.Camera)) buttons.ChangeCamera();
+        if (bind.Down(input, InputAction.Reset)) onReset?.Invoke();
         if (input.GetKeyDown(Key.One)) buttons.ChangeController(0);
         if (input.GetKeyDown(Key.Two)) buttons.ChangeController(1);
         if (input.GetKeyDown(Key.Three)) buttons.ChangeController(2);
+    }
+
+    /// <summary>A key or pad button holds the button; a trigger or stick presses it as far as it goes.</summary>
+    private void PressBound(TouchButton? button, InputAction action)
+    {
+        var input = World.Input;
+        var bind = input.Bindings;
+        float amount = bind.PadAmount(input, action);
+        bool held = bind.KeyHeld(input, action) || amount >= 1f;
+        Press(button, held, amount);
     }
 
     private static void Press(TouchButton? button, bool held, float amount)

@@ -37,6 +37,9 @@ public static class DrivingControlsUi
     {
         if (world.FindObjectOfType<EventSystem>() == null) EventSystem.Create(world);
         var canvas = UiKit.Canvas(world, CanvasName, SortingOrder);
+        // Smaller, but never larger: the buttons fill the screen's edges already.
+        canvas.followsUiScale = true;
+        canvas.largestUiScale = 1f;
         var root = canvas.gameObject;
         var art = DrivingSprites.Shared;
         var kit = UiSprites.Shared;

@@ -37,10 +37,11 @@ public static class CarEffects
             sound.transform.SetParent(root.transform, worldPositionStays: false);
             var source = sound.AddComponent<AudioSource>(a =>
             {
-                a.clip = GameSounds.Skid;
+                // A toneless scrub: the squeal itself is the car audio's, and follows the slip.
+                a.clip = GameSounds.TyreScrub;
                 a.playOnAwake = false;
                 a.spatialBlend = 1f;
-                a.minDistance = 6f;
+                a.minDistance = 2.5f;
                 a.volume = 0f;
             });
 

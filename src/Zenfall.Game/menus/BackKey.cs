@@ -5,7 +5,7 @@ using Zenfall.Engine.UI;
 namespace Zenfall.Game.Menus;
 
 /// <summary>
-/// The phone's back key: Escape on a keyboard, B on a gamepad. The topmost thing on screen hears it
+/// The phone's back key: the bound menu back (Escape on a keyboard, B on a gamepad). The topmost thing on screen hears it
 /// first: when the topmost shown popup has a back action (an advert card, a video, the privacy
 /// screen, a confirmation), that action runs and nothing behind it sees the key that frame. The
 /// choice is made once per frame, at the first question, so the order components update in does
@@ -22,8 +22,7 @@ public static class BackKey
     private static readonly ConditionalWeakTable<World, Route> Routes = new();
 
     /// <summary>Whether Escape or the pad's B went down this frame, whoever takes it.</summary>
-    public static bool Pressed(Input input) =>
-        input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B);
+    public static bool Pressed(Input input) => input.Bindings.Down(input, InputAction.MenuBack);
 
     /// <summary>The back key for the screen itself: it went down this frame and no popup above took it.</summary>
     public static bool WentDown(World world) => Pressed(world.Input) && TakenBy(world) == null;

@@ -76,6 +76,7 @@ public static class OpponentCars
     private static void StripPlayerParts(World world, SceneObject root)
     {
         foreach (var c in root.GetComponents<CarAudio>()) world.Destroy(c);
+        foreach (var c in root.GetComponents<CarAmbience>()) world.Destroy(c);
         foreach (var c in root.GetComponents<LightsController>()) world.Destroy(c);
         foreach (var c in root.GetComponents<SlipSmoke>()) world.Destroy(c);
         foreach (var c in root.GetComponents<SmokeIntanition>()) world.Destroy(c);

@@ -121,6 +121,7 @@ public static class CarTemplates
                 c.wheelVisuals = visuals;
             });
             root.AddComponent<CarAudio>(a => a.carNumber = carNumber);
+            root.AddComponent<CarAmbience>();
         });
         // Brake lamps, wheel smoke and the skid sound.
         CarEffects.Dress(controller);

@@ -176,16 +176,30 @@ public static class RaceScene
         var hud = RaceHud.Build(world, gameCamera, crashCamera, crashTarget);
         hud.CameraTutorial = controls.cameraTxt?.gameObject;
         HudLayout.Attach(hud, controls);
+
+        var soundsObject = new SceneObject(world, "RaceSounds");
+        var resultMusic = soundsObject.AddComponent<GameMusic>(m => m.playOnAwake = false);
+        var sounds = soundsObject.AddComponent<RaceSounds>(r =>
+        {
+            r.hud = hud;
+            r.result = hud.gameOverMenu?.GetComponent<GameOverMenuManager>();
+            r.music = resultMusic;
+        });
         // Whatever blows the player's car apart (an obstacle, a roll, the wrong way over the
         // line) empties the health bar with it.
         manager.PlayerCarChanged += car =>
         {
-            if (car.GetComponent<ExplosionController>() is { } blast) blast.Exploded += hud.Wreck;
+            if (car.GetComponent<ExplosionController>() is { } blast)
+            {
+                blast.Exploded += hud.Wreck;
+                blast.Exploded += sounds.OnWrecked;
+            }
         };
         if (plan.Held)
         {
             var beats = CountdownDisplay.Build(world);
             var ready = new SceneObject(world, "ReadyToGO").AddComponent<ReadyToGO>(r => { r.rcMobileButton = controls; r.TextArray = beats; });
+            ready.gameObject.AddComponent<CountdownBeeps>(b => b.countdown = ready);
             var panel = MissionPanel.Build(world, level, LevelTitle.Of(plan.Level.Number, plan.Level.Name), ready);
             ready.MissionInfo = panel;
         }

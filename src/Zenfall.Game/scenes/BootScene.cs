@@ -49,6 +49,7 @@ public static class BootScene
         ads.AddComponent<AdmobAds>();
         new SceneObject(world, "AnalyticsScript").AddComponent<AnalyticsScript>();
         LinkFailureToast.Build(world);
+        Audio.UiSounds.Create(world);
         new SceneObject(world, "BootLoader").AddComponent<BootLoader>();
     }
 

@@ -5,6 +5,7 @@ using Zenfall.Game.Core;
 using Zenfall.Game.Menus;
 using Zenfall.Game.Menus.Garage;
 using Zenfall.Game.Menus.Selection;
+using Zenfall.Game.Settings;
 using Zenfall.Game.UI;
 
 namespace Zenfall.Game.Scenes;
@@ -29,6 +30,7 @@ public static class MenuScene
         var root = canvas.gameObject;
         root.AddComponent<EventSystemChecker>();
         var menu = root.AddComponent<MainMenuManager>();
+        new SceneObject(world, "MenuMusic").AddComponent<Audio.GameMusic>(m => m.clip = Audio.Music.MenuLoop);
 
         var menus = new Dictionary<MenuNames, SceneObject>();
         foreach (var name in Enum.GetValues<MenuNames>())
@@ -299,60 +301,7 @@ public static class MenuScene
             return popup;
         }
 
-        private void Settings(SceneObject popup)
-        {
-            var settings = popup.AddComponent<SettingMenuManger>();
-            var card = Card(popup, "SettingsCard", new Vector2(640, 490), "Settings");
-            CloseCorner(card, menu.CloseSubMenu);
-
-            // Sound: a labelled check box.
-            var sound = UiKit.Place(card, "SoundRow", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(560, 64), new Vector2(0.5f, 0)).gameObject;
-            UiKit.Icon(sound, "Icon", Art.SoundOn, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(48, 48), Palette.TextMuted);
-            UiKit.Label(sound, "Caption", "Sound", TypeScale.Body, Palette.Text, new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(300, 48), TextAnchor.MiddleLeft, bold: true);
-            var box = UiKit.Place(sound, "SoundToggle", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(60, 60));
-            var boxBack = UiKit.Panel(box, Palette.PanelRaised);
-            UiKit.Border(box.gameObject, Palette.Line);
-            var tick = UiKit.Icon(box.gameObject, "Check", Art.Check, Centre, Vector2.Zero, new Vector2(42, 42), Palette.Go);
-            var toggle = box.gameObject.AddComponent<Toggle>(t =>
-            {
-                t.targetGraphic = boxBack;
-                t.colors = UiKit.ControlColors;
-                t.graphic = tick;
-            });
-            toggle.SetIsOnWithoutNotify(true);
-            toggle.onValueChanged.AddListener(_ => settings.ToggleSound());
-            UiKit.AddFocusRing(box.gameObject);
-            settings.toggleSound = toggle;
-
-            // Steering: three tiles, the chosen one filled.
-            UiKit.Label(card, "SteeringCaption", "Steering", TypeScale.Body, Palette.Text, new Vector2(0.5f, 0), new Vector2(0, 172), new Vector2(560, 40), TextAnchor.MiddleLeft, bold: true);
-            var choices = new (string label, Sprite icon)[] { ("Buttons", Icons.SteerButtons), ("Tilt", Icons.SteerTilt), ("Wheel", Icons.SteerWheel) };
-            var tiles = new Image[3];
-            for (int i = 0; i < 3; i++)
-            {
-                var rt = UiKit.Place(card, $"Steer{choices[i].label}", new Vector2(0.5f, 0), new Vector2((i - 1) * 184, 216), new Vector2(168, 140), new Vector2(0.5f, 0));
-                var tile = rt.gameObject.AddComponent<Image>(im =>
-                {
-                    im.sprite = Art.RoundedOutline;
-                    im.type = ImageType.Sliced;
-                    im.color = Palette.Action;
-                });
-                rt.gameObject.AddComponent<Button>(b => { b.targetGraphic = tile; b.colors = UiKit.ControlColors; })
-                    .onClick.AddListener(settings.ChangeController, i);
-                UiKit.Icon(rt.gameObject, "Icon", choices[i].icon, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(76, 76), Palette.Text);
-                UiKit.Label(rt.gameObject, "Label", choices[i].label, TypeScale.Body, Palette.Text, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(160, 34), bold: true, outline: true);
-                UiKit.AddFocusRing(rt.gameObject);
-                tiles[i] = tile;
-            }
-            settings.buttons = tiles[0];
-            settings.Tilt = tiles[1];
-            settings.Steering = tiles[2];
-            var choice = new[] { Art.RoundedOutline, Art.RoundedPanel };
-            settings.buttonsSprite = choice.ToArray();
-            settings.TiltSprite = choice.ToArray();
-            settings.SteeringSprite = choice.ToArray();
-            CardButton(card, "Done", "Done", Palette.Go, menu.CloseSubMenu, Art.Check, new Vector2(0, -24), 260);
-        }
+        private void Settings(SceneObject popup) => SettingsScreen.Build(popup, menu.CloseSubMenu);
 
         private void CarPrice(SceneObject popup, string title, bool isUpgrade)
         {

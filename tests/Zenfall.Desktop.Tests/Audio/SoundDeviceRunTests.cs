@@ -8,8 +8,8 @@ public sealed class AlsaWindowFactAttribute : FactAttribute
 {
     public AlsaWindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display (DISPLAY is not set)";
+        if (DisplayFactAttribute.WhyNoDisplay.Value is { } why)
+            Skip = $"needs a display: {why}";
         else if (!NativeLibrary.TryLoad("libasound.so.2", out _))
             Skip = "needs ALSA (libasound.so.2)";
     }
@@ -51,6 +51,7 @@ public sealed class SoundDeviceRunTests : IDisposable
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "zenfall.dll"));
         foreach (var a in new[] { "--data-dir", data, "--frames", "30" }) psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config"); // never the user's settings
         // A sound server on the desktop would answer before ALSA; point its clients nowhere.
         psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_folder, "no-pulse");
         psi.Environment.Remove("JACK_DEFAULT_SERVER");

@@ -98,7 +98,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Destroying_the_object_stops_its_sound()
+    public void Destroying_the_object_stops_its_sound_after_its_short_release()
     {
         using var rig = new AudioRig();
         var s = rig.Source(AudioRig.Constant(0.5f, 1f));
@@ -108,8 +108,12 @@ public class AudioSourceTests
         rig.Run(0.02f);
         rig.Captured.Clear();
         rig.Run(0.04f);
-        Assert.Equal(0f, rig.Captured.Peak);
+        var left = rig.Captured.Channel(0);
+        int release = (int)(AudioSource.DefaultReleaseSeconds * AudioRig.Rate);
+        Assert.True(left[0] > 0.3f, "the release starts where the sound was");
+        Assert.Equal(0f, Measure.Peak(left[release..]));
         Assert.DoesNotContain(s, rig.World.Audio.Sources);
+        Assert.Equal(0, rig.World.Audio.Releasing);
     }
 
     [Theory]

@@ -94,6 +94,22 @@ public class LayoutTests
     public void Canvas_MatchCanLeanOnOneSide(float match, double scale) =>
         Assert.Equal(scale, Canvas.ScaleFor(2560, 1080, new(1280, 720), match), 5);
 
+    [Theory]
+    [InlineData(false, 1.5f, float.MaxValue, 1.0)]  // a menu canvas ignores the player's scale
+    [InlineData(true, 1.5f, float.MaxValue, 1.5)]
+    [InlineData(true, 0.75f, 1f, 0.75)]            // a crowded canvas may shrink...
+    [InlineData(true, 1.5f, 1f, 1.0)]              // ...but not grow
+    [InlineData(true, 3f, float.MaxValue, 1.5)]    // the player's scale stays in its range
+    public void Canvas_FollowsThePlayersUiScale_WhenItAsks_UpToItsLargest(bool follows, float uiScale, float largest, double scale)
+    {
+        using var ui = new UiKit(1280, 720);
+        ui.Canvas.followsUiScale = follows;
+        ui.Canvas.largestUiScale = largest;
+        ui.World.Screen.UiScale = uiScale;
+        Assert.Equal(scale, ui.Canvas.scaleFactor, 5);
+        Assert.Equal(720 / scale, ui.Canvas.GetRect().height, 2);
+    }
+
     [Fact]
     public void MinimisedWindow_KeepsTheCanvasFinite()
     {

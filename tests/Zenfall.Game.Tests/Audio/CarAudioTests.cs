@@ -103,6 +103,106 @@ public class CarAudioTests(ITestOutputHelper output)
         Assert.True(audio.skidSource!.isPlaying);
     }
 
+    [Theory, MemberData(nameof(Cars))]
+    public void A_hard_stop_from_speed_squeals_from_the_start_higher_and_louder_than_near_its_end(int n)
+    {
+        using var rig = new CarRig(n, start: new Vector3(0, 0, -400f));
+        var audio = AudioOf(rig);
+        rig.Settle();
+        rig.Car.throttleInput = 1f;
+        rig.Run(30f, () => rig.ForwardKmh >= 70f);
+        rig.Car.throttleInput = 0f;
+        rig.Car.brakeInput = 1f;
+        var heard = new List<(float kmh, float squeal, float volume, float pitch)>();
+        rig.Run(6f, () =>
+        {
+            heard.Add((rig.ForwardKmh, audio.squeal, audio.skidSource!.volume, audio.skidSource.pitch));
+            return rig.ForwardKmh < 5f;
+        });
+        var fast = heard.Where(h => h.kmh > 45f).ToList();
+        var slow = heard.Where(h => h.kmh is > 8f and < 25f).ToList();
+        output.WriteLine($"car {n}: squeal above 45 km/h {fast.Average(h => h.squeal):0.00}, 8 to 25 km/h {slow.Average(h => h.squeal):0.00}");
+        Assert.True(fast.Count > 5 && slow.Count > 2);
+        Assert.True(fast.Min(h => h.squeal) > 0.3f, $"the brakes are silent at speed (down to {fast.Min(h => h.squeal):0.00})");
+        Assert.True(fast.Average(h => h.pitch) > slow.Average(h => h.pitch), "the squeal does not fall as the car slows");
+        Assert.True(fast.Average(h => h.volume) > 0.3f * CarSoundMix.SquealVolume);
+    }
+
+    [Theory, MemberData(nameof(Cars))]
+    public void A_full_throttle_launch_squeals_while_the_wheels_spin_then_stops(int n)
+    {
+        using var rig = new CarRig(n, start: new Vector3(0, 0, -300f));
+        var audio = AudioOf(rig);
+        rig.Settle();
+        rig.Car.throttleInput = 1f;
+        float t = 0f, last = 0f;
+        rig.Run(10f, eachFrame: () =>
+        {
+            t += CarRig.Dt;
+            if (audio.skidSource!.volume > 0.1f * CarSoundMix.SquealVolume) last = t;
+        });
+        output.WriteLine($"car {n}: the launch squeals for {last:0.00} s");
+        Assert.InRange(last, 0.5f, 4.5f);
+    }
+
+    [Fact]
+    public void The_throttle_brings_the_engine_on_load_and_lifting_off_takes_it_off_again()
+    {
+        using var rig = new CarRig(2, start: new Vector3(0, 0, -400f));
+        var audio = AudioOf(rig);
+        rig.Settle();
+        Assert.True(audio.engineOffSource!.volume > 0.1f && audio.engineSource!.volume < 0.01f, "at idle the engine is off load");
+        rig.Car.throttleInput = 1f;
+        rig.Run(3f);
+        Assert.True(audio.load > 0.95f);
+        Assert.True(audio.engineSource!.volume > 5 * audio.engineOffSource.volume, "on the throttle the on-load note leads");
+        rig.Car.throttleInput = 0f;
+        rig.Run(0.5f);
+        Assert.True(audio.load < 0.05f);
+        Assert.True(audio.engineOffSource.volume > 5 * audio.engineSource.volume, "off the throttle the off-load note leads");
+        // The two notes keep one pitch, so the cross-fade changes the sound, never the note.
+        Assert.Equal(audio.engineSource.pitch, audio.engineOffSource.pitch);
+    }
+
+    [Theory, MemberData(nameof(Cars))]
+    public void Off_load_the_engine_sounds_duller_than_on_load(int n)
+    {
+        static double HighShare(AudioClip clip)
+        {
+            var x = clip.data.ToArray();
+            double high = 0, all = 0;
+            for (int i = 1; i < x.Length; i++) { double d = x[i] - x[i - 1]; high += d * d; all += (double)x[i] * x[i]; }
+            return high / all; // the first difference weighs each tone by its frequency squared
+        }
+        double on = HighShare(GameSounds.Engine(n)), off = HighShare(GameSounds.EngineOffLoad(n));
+        output.WriteLine($"car {n}: brightness on load {on:0.0000}, off load {off:0.0000}");
+        Assert.True(off < 0.8 * on);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 20f, 0f)]      // ordinary braking
+    [InlineData(0.95f, 20f, 1f)]     // at the grip's edge, at speed
+    [InlineData(0.95f, 3f, 0f)]      // at a crawl the tyres do not sing
+    [InlineData(0.775f, 8f, 0.25f)]  // half way on both
+    [InlineData(float.NaN, 20f, 0f)]
+    public void A_braking_tyre_squeals_from_the_grip_it_uses_at_speed(float gripUse, float speed, float expected)
+    {
+        Assert.Equal(expected, CarSoundMix.BrakeSqueal(gripUse, speed), 3);
+    }
+
+    [Fact]
+    public void The_skid_pitch_and_the_wind_and_roll_rise_with_slip_and_speed()
+    {
+        Assert.True(CarSoundMix.SkidPitch(1f, 10f) > CarSoundMix.SkidPitch(0.3f, 10f));
+        Assert.True(CarSoundMix.SkidPitch(0.5f, 30f) > CarSoundMix.SkidPitch(0.5f, 5f));
+        Assert.InRange(CarSoundMix.SkidPitch(float.NaN, float.NaN), 0.5f, 1.5f);
+        Assert.Equal(0f, CarSoundMix.Wind(3f));
+        Assert.True(CarSoundMix.Wind(40f) > 2 * CarSoundMix.Wind(20f));
+        Assert.Equal(CarSoundMix.WindVolume, CarSoundMix.Wind(80f));
+        Assert.Equal(0f, CarSoundMix.Roll(0f));
+        Assert.True(CarSoundMix.Roll(20f) > CarSoundMix.Roll(5f));
+    }
+
     [Theory]
     [InlineData(20f, CrashSize.Light)]
     [InlineData(50f, CrashSize.Medium)]
@@ -151,14 +251,19 @@ public class CarAudioTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_car_copied_from_its_template_plays_its_own_three_sources_once()
+    public void A_car_copied_from_its_template_plays_its_own_sources_once()
     {
         using var rig = new CarRig(3, fromTemplate: true);
         rig.Settle();
         var audio = AudioOf(rig);
+        var ambience = rig.Car.GetComponent<CarAmbience>()!;
         var sources = rig.Car.gameObject.GetComponents<AudioSource>();
-        Assert.Equal(3, sources.Count);
+        // The engine on and off load, the squeal, the one-shots; wind, road, loose ground, grass, rain.
+        Assert.Equal(9, sources.Count);
+        Assert.Equal(9, sources.Distinct().Count());
         Assert.Contains(audio.engineSource, sources);
+        Assert.Contains(audio.engineOffSource, sources);
+        Assert.Contains(ambience.windSource, sources);
         Assert.Equal(GameSounds.Engine(3), audio.engineSource!.clip);
         Assert.True(audio.engineSource.isPlaying);
         Assert.Equal(1, rig.World.Audio.Sources.Count(s => s.isPlaying && s.clip == GameSounds.Engine(3)));

@@ -23,11 +23,48 @@ public class GameSoundsTests
         { "pick", Kind.OneShot, 0.15f, 0.6f },   // short
         { "shift", Kind.OneShot, 0.03f, 0.25f },
         { "click", Kind.OneShot, 0.01f, 0.1f },
+        { "engine off 1", Kind.Loop, 1f, 4f },
+        { "engine off 5", Kind.Loop, 1f, 4f },
+        { "scrub", Kind.Loop, 0.5f, 4f },
+        { "music menu", Kind.Loop, 15f, 25f },
+        { "music win", Kind.Loop, 5f, 10f },
+        { "music loss", Kind.OneShot, 1f, 3f },
+        { "music finish", Kind.OneShot, 1f, 3f },
+        { "count", Kind.OneShot, 0.1f, 0.3f },
+        { "go", Kind.OneShot, 0.3f, 0.7f },
+        { "finish chime", Kind.OneShot, 0.5f, 1.5f },
+        { "time out", Kind.OneShot, 0.5f, 1.2f },
+        { "revive", Kind.OneShot, 0.5f, 1.2f },
+        { "wreck", Kind.OneShot, 1.5f, 3f },
+        { "tick", Kind.OneShot, 0.01f, 0.1f },
+        { "wind", Kind.Loop, 1.5f, 2.5f },
+        { "road", Kind.Loop, 1.5f, 2.5f },
+        { "gravel", Kind.Loop, 1.5f, 2.5f },
+        { "grass", Kind.Loop, 1.5f, 2.5f },
+        { "rain", Kind.Loop, 1.5f, 2.5f },
     };
 
     private static AudioClip Clip(string name) => name switch
     {
+        _ when name.StartsWith("engine off ") => GameSounds.EngineOffLoad(int.Parse(name[11..])),
         _ when name.StartsWith("engine ") => GameSounds.Engine(int.Parse(name[7..])),
+        "scrub" => GameSounds.TyreScrub,
+        "music menu" => Music.MenuLoop,
+        "music win" => Music.WinLoop,
+        "music loss" => Music.LossSting,
+        "music finish" => Music.FinishJingle,
+        "count" => Cues.Countdown(3),
+        "go" => Cues.Countdown(0),
+        "finish chime" => Cues.FinishChime,
+        "time out" => Cues.TimeOut,
+        "revive" => Cues.Revive,
+        "wreck" => Cues.Wreck,
+        "tick" => Cues.UiTick,
+        "wind" => Ambience.Wind,
+        "road" => Ambience.Road,
+        "gravel" => Ambience.Gravel,
+        "grass" => Ambience.Grass,
+        "rain" => Ambience.Rain,
         "skid" => GameSounds.Skid,
         "crash light" => GameSounds.Crash(CrashSize.Light),
         "crash medium" => GameSounds.Crash(CrashSize.Medium),
@@ -213,13 +250,7 @@ public class GameSoundsTests
         return (best + offset, b);
     }
 
-    /// <summary>Amplitude of the component at <paramref name="hz"/> (Goertzel).</summary>
-    private static double Tone(float[] x, double hz, int rate)
-    {
-        double w = 2 * Math.PI * hz / rate, coeff = 2 * Math.Cos(w), s1 = 0, s2 = 0;
-        foreach (var v in x) { double s = v + coeff * s1 - s2; s2 = s1; s1 = s; }
-        return Math.Sqrt(s1 * s1 + s2 * s2 - coeff * s1 * s2) / x.Length;
-    }
+    private static double Tone(float[] x, double hz, int rate) => SoundCheck.Tone(x, hz, rate);
 
     private static double Rms(float[] x) => Math.Sqrt(x.Average(v => (double)v * v));
 

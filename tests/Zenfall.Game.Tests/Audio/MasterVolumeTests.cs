@@ -1,6 +1,7 @@
 namespace Zenfall.Game.Tests.Audio;
 
 using Zenfall.Game.Menus;
+using Zenfall.Game.Settings;
 using Zenfall.Game.Tests.Menus;
 
 public class MasterVolumeTests
@@ -19,6 +20,7 @@ public class MasterVolumeTests
     {
         using var w = new MenuWorld();
         w.Press(nameof(MainMenuManager.openSettings));
+        w.Press(nameof(SettingsPages.ShowPage), (int)SettingsPages.Page.Sound);
         var toggle = w.In<SettingMenuManger>(SubMenuNames.SETTING_MENU).toggleSound!;
         toggle.Flip();
         Assert.Equal(0f, w.World.Audio.MasterVolume);

@@ -60,8 +60,8 @@ public sealed class DesktopInputTests : IDisposable
         { "stick left", new InputFrame { GamepadConnected = true, LeftStickX = -0.575f }, (0f, 0f, -0.375f, 0f, 1f) },
         { "stick full right", new InputFrame { GamepadConnected = true, LeftStickX = 1f }, (0f, 0f, 0.75f, 0f, 1f) },
         { "stick resting off centre", new InputFrame { GamepadConnected = true, LeftStickX = 0.1f }, (0f, 0f, 0f, 0f, 1f) },
-        { "A for handbrake", new InputFrame { GamepadConnected = true, GamepadButtons = [DesktopDrivingInput.HandbrakePad] }, (0f, 0f, 0f, 1f, 1f) },
-        { "X for boost", new InputFrame { GamepadConnected = true, GamepadButtons = [DesktopDrivingInput.BoostPad] }, (1f, 0f, 0f, 0f, 2.5f) },
+        { "A for handbrake", new InputFrame { GamepadConnected = true, GamepadButtons = [GamepadButton.A] }, (0f, 0f, 0f, 1f, 1f) },
+        { "X for boost", new InputFrame { GamepadConnected = true, GamepadButtons = [GamepadButton.X] }, (1f, 0f, 0f, 0f, 2.5f) },
     };
 
     [Theory, MemberData(nameof(Pad))]
@@ -77,10 +77,10 @@ public sealed class DesktopInputTests : IDisposable
     {
         _w.Hold("C", 0.3f);
         _w.Hold("", 0.1f);
-        _w.Frames(10, new InputFrame { GamepadConnected = true, GamepadButtons = [DesktopDrivingInput.CameraPad] });
+        _w.Frames(10, new InputFrame { GamepadConnected = true, GamepadButtons = [GamepadButton.Y] });
         _w.Hold("R", 0.3f);
         _w.Frames(1);
-        _w.Frames(10, new InputFrame { GamepadConnected = true, GamepadButtons = [DesktopDrivingInput.ResetPad] });
+        _w.Frames(10, new InputFrame { GamepadConnected = true, GamepadButtons = [GamepadButton.Back] });
 
         Assert.Equal((2, 2), (_w.CameraChanges, _w.Resets));
     }

@@ -37,7 +37,7 @@ public class SmokeIntanitionTests
         Assert.Equal(4, smoke.emitters.Distinct().Count());
         var sound = smoke.audioSkidMarks!;
         Assert.False(sound.isPlaying);
-        Assert.Same(Zenfall.Game.Audio.GameSounds.Skid, sound.clip);
+        Assert.Same(Zenfall.Game.Audio.GameSounds.TyreScrub, sound.clip);
     }
 
     [Fact]

@@ -95,6 +95,8 @@ public sealed class MenuWorld : IDisposable
         OutOfCashMenu.isCarBuy = false;
         VehicleSettings.ResetToStartValues();
         GameAudio.volume = 1f;
+        Zenfall.Game.Settings.SettingsStore.Current = Zenfall.Game.Settings.SettingsStore.InMemory();
+        Zenfall.Game.Settings.SettingsPages.ForgetPage();
     }
 
     public void Dispose()

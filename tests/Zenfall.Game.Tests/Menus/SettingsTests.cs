@@ -5,6 +5,7 @@ using Zenfall.Engine;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Core;
 using Zenfall.Game.Menus;
+using Zenfall.Game.Settings;
 using Zenfall.Vehicles;
 
 /// <summary>The settings popup: steering choice and sound, stored and applied at once.</summary>
@@ -34,6 +35,7 @@ public class SettingsTests
     {
         using var w = new MenuWorld();
         w.Press(nameof(MainMenuManager.openSettings));
+        w.Press(nameof(SettingsPages.ShowPage), (int)SettingsPages.Page.Controls);
         var settings = Settings(w);
 
         w.Press(nameof(SettingMenuManger.ChangeController), 1);
@@ -72,6 +74,7 @@ public class SettingsTests
     {
         using var w = new MenuWorld();
         w.Press(nameof(MainMenuManager.openSettings));
+        w.Press(nameof(SettingsPages.ShowPage), (int)SettingsPages.Page.Sound);
         var toggle = Settings(w).toggleSound!;
         Assert.True(toggle.isOn);
 

@@ -151,4 +151,29 @@ public sealed class CheckPointTests
         Assert.Same(parent.transform, copy.transform.parent);
         Assert.Equal(new Vector3(3f, 0f, 7f), copy.transform.position);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_colour_safe_signals_the_gate_to_drive_to_also_carries_a_diamond(bool colourSafe)
+    {
+        Game.Settings.SettingsStore.Current = Game.Settings.SettingsStore.InMemory();
+        Game.Settings.SettingsStore.Current.Values.colourSafe = colourSafe;
+        try
+        {
+            using var race = new RaceWorld();
+            var level = race.Track(20f, 40f);
+            race.Start([level]);
+            SceneObject g1 = race.Gate(level, 1), g2 = race.Gate(level, 2);
+            var marker = g1.transform.Find(CheckPoint.MarkerName);
+            Assert.Equal(colourSafe, marker != null);
+            if (marker != null)
+            {
+                Assert.Same(race.Green, marker.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial);
+                Assert.True(marker.position.Y > g1.transform.position.Y + CheckpointArt.ArchHeight);
+            }
+            Assert.Null(g2.transform.Find(CheckPoint.MarkerName)); // only the next gate
+        }
+        finally { Game.Settings.SettingsStore.Current = Game.Settings.SettingsStore.InMemory(); }
+    }
 }

@@ -22,7 +22,16 @@ public sealed class PauseMenuTests
         w.Frame(2);
     }
 
-    public static TheoryData<string> WaysToPause => ["button", "escape", "start"];
+    /// <summary>The window going to the background, for one frame and back.</summary>
+    private static void LoseFocus(ResultWorld w)
+    {
+        w.World.Screen.HasFocus = false;
+        w.Frame(1);
+        w.World.Screen.HasFocus = true;
+        w.Frame(1);
+    }
+
+    public static TheoryData<string> WaysToPause => ["button", "escape", "start", "focus"];
 
     private static void OpenPause(ResultWorld w, string way)
     {
@@ -30,6 +39,7 @@ public sealed class PauseMenuTests
         {
             case "button": w.Press(nameof(HudMenuManager.PauseGame)); break;
             case "escape": PressEscape(w); break;
+            case "focus": LoseFocus(w); break;
             default: PressStart(w); break;
         }
     }
@@ -136,8 +146,69 @@ public sealed class PauseMenuTests
         w.Press(nameof(HudMenuManager.PauseGame));
         PressEscape(w);
         PressStart(w);
+        LoseFocus(w);
         Assert.False(w.PauseShown);
         Assert.Equal(scale, w.World.Clock.TimeScale);
         Assert.Equal(0, w.Interstitials);
+    }
+
+    [Fact]
+    public void Focus_coming_back_leaves_the_race_paused()
+    {
+        using var w = new ResultWorld();
+        LoseFocus(w);
+        w.Frame(5);
+        Assert.True(w.PauseShown);
+        Assert.Equal(0.001f, w.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Settings_open_over_the_pause_and_the_back_key_closes_them_before_it_resumes()
+    {
+        using var w = new ResultWorld();
+        OpenPause(w, "button");
+        w.Press(nameof(PauseMenuManager.OpenSettings));
+        Assert.True(w.Object("PauseSettings").activeSelf);
+
+        PressEscape(w);
+        Assert.False(w.Object("PauseSettings").activeSelf);
+        Assert.True(w.PauseShown);
+
+        PressEscape(w);
+        Assert.False(w.PauseShown);
+    }
+
+    [Fact]
+    public void A_window_in_the_background_before_the_release_pauses_the_race_once_it_is_released()
+    {
+        using var w = new ResultWorld(released: false);
+        w.World.Screen.HasFocus = false;
+        w.Frame(3);
+        Assert.False(w.PauseShown);
+
+        MConstants.isGameStarted = true; // the countdown is over
+        w.Frame(2);
+        Assert.True(w.PauseShown);
+
+        w.Press(nameof(PauseMenuManager.Resume));
+        w.Frame(3);
+        Assert.False(w.PauseShown); // once for each time it goes to the background
+    }
+
+    [Theory]
+    [InlineData(false, 20f, false)]
+    [InlineData(true, 80f, false)]
+    [InlineData(true, 30f, true)]
+    public void With_colour_safe_signals_low_health_also_shows_a_warning_sign(bool colourSafe, float health, bool shown)
+    {
+        using var w = new ResultWorld();
+        Game.Settings.SettingsStore.Current.Values.colourSafe = colourSafe;
+        try
+        {
+            w.Race.Hud.currentHealth = health;
+            w.Frame(1);
+            Assert.Equal(shown, w.Object("LowHealthSign").activeSelf);
+        }
+        finally { Game.Settings.SettingsStore.Current = Game.Settings.SettingsStore.InMemory(); }
     }
 }

@@ -1,6 +1,7 @@
 using Zenfall.Engine;
 using Zenfall.Engine.Physics;
 using Zenfall.Engine.Rendering;
+using Zenfall.Game.Settings;
 using Zenfall.Vehicles;
 
 namespace Zenfall.Game.Race;
@@ -75,5 +76,20 @@ public class CheckPoint : Component
         var renderer = part.GetComponent<MeshRenderer>();
         var green = LevelsManager.instance?.greenCheckPointMaterial;
         if (renderer != null && green != null) renderer.sharedMaterial = green;
+        if (renderer != null && green != null && SettingsStore.Current.Values.colourSafe) Mark(part, green);
+    }
+
+    public const string MarkerName = "NextGateMarker";
+
+    /// <summary>Colour-safe signals: a diamond over the gate to drive to, in its green.</summary>
+    private static void Mark(SceneObject part, Material green)
+    {
+        if (part.transform.Find(MarkerName) != null) return;
+        float top = part.GetComponent<MeshFilter>()?.mesh?.bounds.max.Y ?? CheckpointArt.ArchHeight;
+        var marker = new SceneObject(part.World, MarkerName);
+        marker.transform.SetParent(part.transform, worldPositionStays: false);
+        marker.transform.localPosition = new System.Numerics.Vector3(0, top + 2f, 0);
+        marker.AddComponent<MeshFilter>(f => f.mesh = CheckpointArt.NextMarker());
+        marker.AddComponent<MeshRenderer>(r => r.sharedMaterial = green);
     }
 }

@@ -22,6 +22,25 @@ public static class CheckpointArt
 
     public static Material ArrowMaterial() => new("CheckpointArrow", Palette.Go) { emission = Palette.Go, emissionIntensity = 0.8f };
 
+    /// <summary>
+    /// The colour-safe sign of the gate to drive to: a downward-pointing diamond, so the next
+    /// gate stands out by its shape as well as its green.
+    /// </summary>
+    public static Mesh NextMarker()
+    {
+        var b = new MeshBuilder();
+        Vector3 top = new(0, 1.1f, 0), tip = new(0, -1.1f, 0);
+        Vector3[] ring = [new(0.8f, 0, 0), new(0, 0, 0.8f), new(-0.8f, 0, 0), new(0, 0, -0.8f)];
+        for (int i = 0; i < 4; i++)
+        {
+            var a = ring[i];
+            var c = ring[(i + 1) % 4];
+            b.AddTriangle(top, c, a, Color.White);
+            b.AddTriangle(tip, a, c, Color.White);
+        }
+        return b.ToMesh("NextGateMarker");
+    }
+
     /// <summary>Two posts and a half-round top across <paramref name="width"/> metres, facing +Z.</summary>
     public static Mesh Arch(float width)
     {

@@ -43,6 +43,7 @@ public class FinishPointMechanism : Component
         // A lap race is won by finishing first; the outcome is written here, or the result
         // screen would show whatever an earlier race left behind.
         MConstants.isPlayerWin = levels.PlayerPosition == 1;
+        HudMenuManager.instance!.CrossedFinishLine();
         HudMenuManager.instance!.GameOver();
     }
 

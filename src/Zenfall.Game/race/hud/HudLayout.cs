@@ -36,7 +36,8 @@ public sealed class HudLayout : Component
             l.position = Piece("RacePosition");
             l.split = Piece("Split");
             l.minimap = Piece("Minimap");
-            l.pause = Piece("PauseButton");
+            // The pause button heads the round buttons on a canvas of its own, which the UI scale only shrinks.
+            l.pause = Piece("PauseButton") ?? hud.World.Find("PauseButton")?.GetComponent<RectTransform>();
             l.speedo = Piece("Speedometer");
             l.nitro = Piece("NitroGauge");
             l.controls = controls;
@@ -44,6 +45,7 @@ public sealed class HudLayout : Component
     }
 
     private Canvas? _canvas;
+    private float Scale => _canvas?.scaleFactor ?? 1f;
 
     protected override void Start()
     {
@@ -108,7 +110,7 @@ public sealed class HudLayout : Component
         if (clock == null) return;
         float half = clock.sizeDelta.X / 2f;
         float left = health != null ? health.anchoredPosition.X + health.sizeDelta.X + Gap : Gap;
-        float right = pause != null ? size.X + pause.anchoredPosition.X - pause.sizeDelta.X - Gap : size.X - Gap;
+        float right = pause != null ? pause.GetScreenRect().xMin / Scale - Gap : size.X - Gap;
         float centre = size.X / 2f;
         if (centre - half < left || centre + half > right) centre = (left + right) / 2f;
         // Offsets from the top centre, where these are anchored.
@@ -151,7 +153,9 @@ public sealed class HudLayout : Component
         float pauseBottom = pause != null ? pause.anchoredPosition.Y + pause.sizeDelta.Y : 0f;
         float columnHeight = 0f;
         foreach (var t in taps) columnHeight += Size(t).Y + Gap;
-        float pedalTop = size.Y - TallestPedal();
+        // The taps, the pedals and the pause button share the driving controls' units.
+        var controlsSize = controls.GetComponent<Canvas>()?.GetRect().size ?? size;
+        float pedalTop = controlsSize.Y - TallestPedal();
         bool column = pauseBottom + Gap + columnHeight <= pedalTop - Gap;
         float along = column ? pauseBottom + Gap : 0f;
         // A row runs leftwards from the pause button, level with it.

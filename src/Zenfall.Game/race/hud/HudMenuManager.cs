@@ -50,6 +50,13 @@ public class HudMenuManager : Component
     /// </summary>
     public event Action? PauseRequested;
 
+    /// <summary>The player crossed the finish: a checkpoint race's last gate or a lap race's last line.</summary>
+    public event Action? Finished;
+    /// <summary>The race clock ran out on a timed level.</summary>
+    public event Action? TimedOut;
+    /// <summary>A revive put the player back in the race.</summary>
+    public event Action? Revived;
+
     protected override void Awake()
     {
         instance = this;
@@ -104,6 +111,7 @@ public class HudMenuManager : Component
     {
         MConstants.isPlayerWin = true;
         MConstants.isGameOver = true;
+        Finished?.Invoke();
         Invoke(FreezVehicle, 1.5f);
         Invoke(GameOver, 4f);
     }
@@ -119,6 +127,7 @@ public class HudMenuManager : Component
     /// <summary>The race is over: the result screen shows now, with no revive pending.</summary>
     public void GameOver()
     {
+        if (MConstants.isTimeOver && !MConstants.isGameOver) TimedOut?.Invoke();
         MConstants.isGameOver = true;
         AdsManager.isRevive = false;
         gameOverMenu?.SetActive(true);
@@ -141,13 +150,17 @@ public class HudMenuManager : Component
         Timer.Instance?.resetTime();
         MConstants.isGameOver = false;
         Time.TimeScale = 1f;
+        Revived?.Invoke();
     }
 
-    /// <summary>Stops the player's car where it is.</summary>
+    /// <summary>A lap race's last line: the finish is heard before the result shows.</summary>
+    public void CrossedFinishLine() => Finished?.Invoke();
+
+    /// <summary>Brakes the player's car to a stop and holds it there (at once when it is already still).</summary>
     public void FreezVehicle()
     {
-        var body = World.FindWithTag("PlayerMain")?.GetComponent<Rigidbody>();
-        if (body != null) body.isKinematic = true;
+        var car = World.FindWithTag("PlayerMain");
+        if (car != null) FinishBrake.Stop(car);
     }
 
     /// <summary>The crash camera, looking at <paramref name="pos"/>, in place of the driving camera for the rest of the race.</summary>

@@ -35,15 +35,20 @@ public static class RaceHud
         world.Build(() =>
         {
             var canvas = UiKit.Canvas(world, "RaceHud");
+            canvas.followsUiScale = true;
             var root = canvas.gameObject;
 
-            var health = UiKit.Place(root, "Health", Vector2.Zero, new Vector2(Margin, Margin), new Vector2(320, 74));
+            // Narrow enough to clear the clock at the largest UI scale.
+            var health = UiKit.Place(root, "Health", Vector2.Zero, new Vector2(Margin, Margin), new Vector2(296, 74));
             UiKit.Panel(health, Backing, blocksPointer: false);
             UiKit.Label(health.gameObject, "HealthCaption", "HEALTH", TypeScale.Caption, Palette.TextMuted,
                 Vector2.Zero, new Vector2(16, 8), new Vector2(200, 24), TextAnchor.MiddleLeft, bold: true, outline: true);
-            var bars = UiKit.Bar(UiKit.Place(health.gameObject, "HealthBar", new Vector2(0, 1), new Vector2(16, -12), new Vector2(288, 26)), Palette.Danger);
+            var bars = UiKit.Bar(UiKit.Place(health.gameObject, "HealthBar", new Vector2(0, 1), new Vector2(16, -12), new Vector2(264, 26)), Palette.Danger);
             bars[0].fillAmount = 0f;
             var fill = bars[1];
+            var lowHealth = UiKit.Label(health.gameObject, "LowHealthSign", "! LOW", TypeScale.Caption, Palette.Gold,
+                new Vector2(1, 0), new Vector2(-16, 8), new Vector2(120, 24), TextAnchor.MiddleRight, bold: true, outline: true).gameObject;
+            lowHealth.SetActive(false);
 
             var clockPanel = UiKit.Place(root, "Clock", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(210, 64));
             UiKit.Panel(clockPanel, Backing, blocksPointer: false);
@@ -76,7 +81,12 @@ public static class RaceHud
             SplitPanel.Build(root, Backing);
             Minimap.Build(root, Backing);
 
-            var pause = UiKit.RoundButton(root, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
+            // The pause button keeps its size: it heads the column of round buttons below it, which the
+            // player's UI scale does not grow.
+            var pauseCanvas = UiKit.Canvas(world, "PauseButtonCanvas").gameObject;
+            pauseCanvas.GetComponent<Canvas>()!.followsUiScale = true;
+            pauseCanvas.GetComponent<Canvas>()!.largestUiScale = 1f;
+            var pause = UiKit.RoundButton(pauseCanvas, "PauseButton", PauseGlyph.Value, Palette.PanelRaised, () => { });
             pause.rectTransform!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(72, 72));
 
             // Bottom centre, between the steering keys and the pedals.
@@ -123,6 +133,7 @@ public static class RaceHud
                 h.Target = crashTarget;
                 h.reviveMenu = revive;
             });
+            root.AddComponent<LowHealthSign>(l => { l.hud = hud; l.sign = lowHealth; });
             pause.onClick.RemoveAllListeners();
             pause.onClick.AddListener(hud.PauseGame);
             // Only the pointer reaches it: the arrow keys steer and Space is the handbrake.
@@ -131,7 +142,7 @@ public static class RaceHud
             var offer = PauseScreens.BuildRevive(revive, hud);
             ResultScreen.Build(result, hud, offer);
             var pauseMenu = PauseScreens.BuildPause(paused, hud);
-            root.AddComponent<PauseControls>(p => { p.hud = hud; p.pauseMenu = pauseMenu; });
+            root.AddComponent<PauseControls>(p => { p.hud = hud; p.pauseMenu = pauseMenu; p.settingsScreen = pauseMenu.settings; });
             root.AddComponent<AdvertHold>(a => { a.pauseMenu = paused; a.resultScreen = result; });
             root.AddComponent<EventSystemChecker>();
         });

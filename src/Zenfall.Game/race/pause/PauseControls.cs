@@ -6,15 +6,19 @@ using Zenfall.Game.Services;
 namespace Zenfall.Game.Race;
 
 /// <summary>
-/// Opens the pause menu from the HUD's pause button, Escape or the gamepad's start button, while
-/// the race is on; Escape or start again resumes. Before the race is released, after it is over,
-/// and while another popup or prompt holds the game frozen, there is nothing to pause.
+/// Opens the pause menu from the HUD's pause button, the bound pause key or pad button (Escape,
+/// Start), or when the window loses focus, while the race is on; the pause key again resumes.
+/// Before the race is released, after it is over, and while another popup or prompt holds the
+/// game frozen, there is nothing to pause.
 /// </summary>
 public class PauseControls : Component
 {
     public HudMenuManager? hud;
     public PauseMenuManager? pauseMenu;
+    /// <summary>The settings screen opened from the pause menu; while it shows, the pause key is its own.</summary>
+    public SceneObject? settingsScreen;
     private HudMenuManager? _listening;
+    private bool _pausedForBackground, _settingsWereOpen;
 
     /// <summary>Whether a pause would open now.</summary>
     public bool CanPause =>
@@ -36,8 +40,23 @@ public class PauseControls : Component
 
     protected override void Update()
     {
+        // Once for each time the window goes to the background: at once, or as soon as the race
+        // can pause (a window that lost the focus during the countdown pauses on the release).
+        if (World.Screen.HasFocus) _pausedForBackground = false;
+        else if (!_pausedForBackground && CanPause)
+        {
+            _pausedForBackground = true;
+            PauseGame();
+        }
+
+        // The back key that closes the settings screen must not resume the race in the same
+        // frame, whichever of the two runs first.
+        bool settingsOpen = settingsScreen != null && settingsScreen.activeInHierarchy;
+        bool settingsHadIt = settingsOpen || _settingsWereOpen;
+        _settingsWereOpen = settingsOpen;
+
         var input = World.Input;
-        if (!input.GetKeyDown(Key.Escape) && !input.GetGamepadButtonDown(GamepadButton.Start)) return;
+        if (!input.Bindings.Down(input, InputAction.Pause) || settingsHadIt) return;
         // A card or screen over the race hears the key first; the race behind stays as it is.
         if (BackKey.Covered(World)) return;
         if (pauseMenu != null && pauseMenu.isOpen) pauseMenu.Resume();

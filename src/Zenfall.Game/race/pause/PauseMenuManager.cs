@@ -14,13 +14,21 @@ public class PauseMenuManager : Component
     /// <summary>Whose loading panel covers a reload; the published HUD when not set.</summary>
     public HudMenuManager? hud;
 
+    /// <summary>The settings screen the pause menu opens over itself.</summary>
+    public SceneObject? settings;
+
     public bool isOpen => gameObject.activeInHierarchy;
+
+    public void OpenSettings() => settings?.SetActive(true);
+
+    public void CloseSettings() => settings?.SetActive(false);
 
     protected override void OnEnable() => PopupFreeze.Freeze(World);
 
     /// <summary>Back to the race at <see cref="MConstants.TimeScale"/>, whatever the scale was before the pause.</summary>
     public void Resume()
     {
+        CloseSettings();
         gameObject.SetActive(false);
         Time.TimeScale = MConstants.TimeScale;
         PopupFreeze.RestoreSound(World);

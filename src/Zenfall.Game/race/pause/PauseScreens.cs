@@ -2,6 +2,7 @@ using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Scenes;
+using Zenfall.Game.Settings;
 using Zenfall.Game.UI;
 
 namespace Zenfall.Game.Race;
@@ -27,11 +28,19 @@ public static class PauseScreens
     public static PauseMenuManager BuildPause(SceneObject root, HudMenuManager hud)
     {
         UiKit.Backdrop(root);
-        var card = MenuScene.Card(root, "PauseCard", new Vector2(520, 470), "Paused");
+        var card = MenuScene.Card(root, "PauseCard", new Vector2(520, 560), "Paused");
         var pause = root.AddComponent<PauseMenuManager>(p => p.hud = hud);
         Row(card, "Resume", "Resume", Palette.Go, pause.Resume, Art.Play, 0);
         Row(card, "Restart", "Restart", Palette.Action, pause.Retry, null, 1);
-        Row(card, "Garage", "Garage", Palette.PanelRaised, pause.Continue, Art.Home, 2);
+        Row(card, "PauseSettingsButton", "Settings", Palette.PanelRaised, pause.OpenSettings, Art.Gear, 2);
+        Row(card, "Garage", "Garage", Palette.PanelRaised, pause.Continue, Art.Home, 3);
+
+        // Over the pause menu, on the same canvas; the pause stays open beneath it.
+        var settings = UiKit.Stretch(root.transform.parent!.gameObject, "PauseSettings").gameObject;
+        UiKit.Backdrop(settings);
+        SettingsScreen.Build(settings, pause.CloseSettings).closesOnBack = true;
+        settings.SetActive(false);
+        pause.settings = settings;
         UiKit.Label(card, "Hint", "Esc or Start resumes", TypeScale.Caption, Palette.TextMuted,
             new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(440, 30));
         return pause;

@@ -78,6 +78,9 @@ public class GameOverMenuManager : Component
 
     private bool _won;
 
+    /// <summary>The result is on the screen; true after a win.</summary>
+    public event Action<bool>? Shown;
+
     private static PlayerDataController? Store => PlayerDataController.Instance;
     private static bool IsFreeDrive => MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE;
 
@@ -108,6 +111,7 @@ public class GameOverMenuManager : Component
         GameOverMenu?.SetActive(true);
 
         bool won = _won = MConstants.isPlayerWin;
+        Shown?.Invoke(won);
         int level = MConstants.CurrentLevelNumber;
         raceLevel = level;
         // The opponents' times as the race ends; one that never finished counts its placeholder.
