@@ -32,18 +32,6 @@ internal static class HandlingReport
         }
     }
 
-    public static void Probe(TextWriter output)
-    {
-        foreach (int preset in new[] { 0, 2, 3, 4, 5 })
-        foreach (float thr in new[] { 1f, 0.6f })
-            for (int n = 1; n <= CarTemplates.Count; n++)
-            {
-                var (settle, turned) = Trial(n, d => { VehicleSettings.handlingPreset = preset; return SettleAfterSteer(d, thr); });
-                var (slip, spun) = Trial(n, d => { VehicleSettings.handlingPreset = preset; return PowerTurn(d); });
-                output.WriteLine($"preset {preset} thr {thr} car {n}: {Seconds(settle)} {turned:0} deg; power turn {slip:0} {spun}");
-            }
-    }
-
     private static string Seconds(float t) => float.IsFinite(t) ? $"{t:0.00} s" : "never";
 
     /// <summary>One car, stock, on a wide flat ground, settled on its springs.</summary>
@@ -189,12 +177,10 @@ internal static class HandlingReport
     /// Gas held, a full steer for a second at 70 km/h, then the wheel centred: the seconds until the
     /// car turns at under 5 deg/s for good, and how far it turned after the release.
     /// </summary>
-    private static (float seconds, float turnedDeg) SettleAfterSteer(Drive d) => SettleAfterSteer(d, 1f);
-    private static (float seconds, float turnedDeg) SettleAfterSteer(Drive d, float thr)
+    private static (float seconds, float turnedDeg) SettleAfterSteer(Drive d)
     {
         d.Car.throttleInput = 1f;
         d.Run(40f, () => d.ForwardKmh >= 70f);
-        d.Car.throttleInput = thr;
         d.Car.steerInput = 1f;
         d.Run(1f);
         d.Car.steerInput = 0f;

@@ -149,7 +149,9 @@ public sealed class CarController : Component
         float targetRpm = Math.Clamp(MathF.Max(fromWheels, clutch), spec.idleRpm, spec.maxRpm * 1.05f);
         engineRpm += (targetRpm - engineRpm) * MathF.Min(1f, dt * 12f);
 
-        float engineTorque = spec.maxEngineTorque * Gearbox.TorqueFactor(MathF.Max(fromWheels, spec.peakTorqueRpm * 0.5f), spec.idleRpm, spec.peakTorqueRpm, spec.maxRpm);
+        // Torque at the engine's own speed, which its flywheel smooths: a tyre that flares for a frame
+        // does not throw the engine onto its limiter and back.
+        float engineTorque = spec.maxEngineTorque * Gearbox.TorqueFactor(MathF.Max(engineRpm, spec.peakTorqueRpm * 0.5f), spec.idleRpm, spec.peakTorqueRpm, spec.maxRpm);
         float governor = reverse
             ? Math.Clamp((spec.reverseTopSpeedKmh - speed) / 5f, 0f, 1f)
             : Math.Clamp((spec.topSpeedKmh * (1f + 0.1f * (boost - 1f)) - speed) / (spec.topSpeedKmh * 0.03f), 0f, 1f);
@@ -158,7 +160,8 @@ public sealed class CarController : Component
         // Off the pedal in gear the engine holds the car back, harder at high revs and in the low
         // gears (reverse most of all), so a car let go slows down as one on a road does.
         float rolling = reverse ? -forwardSpeed : forwardSpeed;
-        if (!gearbox.shifting && drive < 0.01f && rolling > EngineBrakeFrom)
+        // A pulled handbrake lets the clutch out, or the locked wheels would stall the engine.
+        if (!gearbox.shifting && drive < 0.01f && rolling > EngineBrakeFrom && handbrake < 0.1f)
         {
             float hold = spec.maxEngineTorque * EngineBrakeShare * ratio * Math.Clamp(engineRpm / spec.maxRpm, 0.2f, 1f) / Math.Max(1, driven);
             wheelTorque = reverse ? hold : -hold;

@@ -245,10 +245,29 @@ internal static class WheelSolver
         var vr = car.At(c.Point) - c.Ground.At(c.Point);
         float slipSpeed = Vector3.Dot(vr, c.Forward) - (c.Locked ? 0f : wheel.Omega * r);
         float vLat = Vector3.Dot(vr, c.Side);
-        // Each way within what its slip allows, and both together within the friction ellipse.
-        float f = Math.Clamp(c.AccF - slipSpeed / c.Kf, -limitF, limitF);
-        float s = Math.Clamp(c.AccS - vLat / c.Ks, -limitS, limitS);
+        float f, s;
         float axisF = c.PeakF * load, axisS = c.PeakS * load;
+        if (c.Locked && limitF > 0f && axisF > 0f)
+        {
+            // A locked tyre slides as a whole: its friction lies against the way the contact slides,
+            // so it holds sideways only as much as the car slides sideways. This is what lets the
+            // tail of a car on its handbrake swing round.
+            f = c.AccF - slipSpeed / c.Kf;
+            s = c.AccS - vLat / c.Ks;
+            float slideS = limitF * c.PeakS / c.PeakF;
+            float e = f * f / (limitF * limitF) + s * s / (slideS * slideS);
+            if (e > 1f)
+            {
+                float scale = 1f / MathF.Sqrt(e);
+                f *= scale;
+                s *= scale;
+            }
+        }
+        else
+        {
+        // Each way within what its slip allows, and both together within the friction ellipse.
+        f = Math.Clamp(c.AccF - slipSpeed / c.Kf, -limitF, limitF);
+        s = Math.Clamp(c.AccS - vLat / c.Ks, -limitS, limitS);
         if (axisF > 0f && axisS > 0f)
         {
             float e = f * f / (axisF * axisF) + s * s / (axisS * axisS);
@@ -258,6 +277,7 @@ internal static class WheelSolver
                 f *= scale;
                 s *= scale;
             }
+        }
         }
 
         float df = f - c.AccF, ds = s - c.AccS;
