@@ -221,15 +221,19 @@ public sealed class CarController : Component
     /// </summary>
     public static float TractionLimit(in WheelHit hit, float radius, float allowance)
     {
-        // A tyre already spinning well past its peak gets no more than its grip, so the spin dies away.
-        if (MathF.Abs(hit.forwardSlip) > SpinningSlip) allowance = 0f;
         float along = hit.force * hit.forwardGrip, across = hit.force * hit.sidewaysGrip;
         float used = across > 0f ? MathF.Min(1f, MathF.Abs(hit.sidewaysForce) / across) : 0f;
-        return along * (MathF.Sqrt(1f - used * used) + allowance) * radius;
+        float left = MathF.Sqrt(1f - used * used);
+        // A tyre already spinning well past its peak pushes less than its peak: it gets less than
+        // that, so the spin dies away.
+        if (MathF.Abs(hit.forwardSlip) > SpinningSlip) return along * left * SpinningShare * radius;
+        return along * (left + allowance) * radius;
     }
 
     /// <summary>Slip ratio past which a driven tyre counts as spinning.</summary>
     private const float SpinningSlip = 0.25f;
+    /// <summary>Share of a spinning tyre's grip the drive keeps: under what the tyre gives while it spins.</summary>
+    private const float SpinningShare = 0.65f;
 
     private bool IsDriven(int i) => spec.drive switch
     {

@@ -45,7 +45,7 @@ public static class CarTemplates
                 suspensionFrequency = 1.7f, antiRoll = 16000f, centerOfMassHeight = 0.4f, nitroSeconds = 5.5f },
         // The most power and grip, on all four wheels.
         new() { name = "Supercar", mass = 1350f, maxEngineTorque = 600f, peakTorqueRpm = 5500f, maxRpm = 8200f, gears = 7, firstGearKmh = 58f, shiftTime = 0.12f,
-                drive = DrivenWheels.All, topSpeedKmh = 240f, reverseTopSpeedKmh = 32f, zeroTo100Min = 2.6f, zeroTo100Max = 3.8f, grip = 1.04f,
+                drive = DrivenWheels.All, topSpeedKmh = 240f, reverseTopSpeedKmh = 32f, zeroTo100Min = 2.6f, zeroTo100Max = 3.8f, grip = 1.0f,
                 maxSteerAngle = 30f, highSpeedSteerAngle = 6f, brakeTorque = 4000f, handbrakeTorque = 4500f,
                 suspensionFrequency = 2.3f, suspensionDamping = 0.55f, antiRoll = 20000f, centerOfMassHeight = 0.32f,
                 downforce = 4f, nitroSeconds = 6.2f },
