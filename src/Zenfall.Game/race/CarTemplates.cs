@@ -34,7 +34,7 @@ public static class CarTemplates
                 antiRoll = 14000f, centerOfMassHeight = 0.36f, downforce = 2f, nitroSeconds = 3.8f },
         // Heavy and torquey on soft springs and big wheels; all four driven.
         new() { name = "Pickup", mass = 1800f, maxEngineTorque = 330f, peakTorqueRpm = 2800f, maxRpm = 5200f, gears = 5, firstGearKmh = 38f, shiftTime = 0.35f,
-                drive = DrivenWheels.All, topSpeedKmh = 165f, reverseTopSpeedKmh = 21f, zeroTo100Min = 7f, zeroTo100Max = 9.5f, grip = 0.72f,
+                drive = DrivenWheels.All, topSpeedKmh = 165f, reverseTopSpeedKmh = 21f, zeroTo100Min = 7f, zeroTo100Max = 9.5f, grip = 0.76f,
                 maxSteerAngle = 34f, brakeTorque = 4500f, handbrakeTorque = 6000f, suspensionTravel = 0.3f,
                 suspensionFrequency = 1.35f, suspensionDamping = 0.45f, antiRoll = 5000f, centerOfMassHeight = 0.55f,
                 wheelMass = 30f, nitroSeconds = 4.8f },
