@@ -233,7 +233,7 @@ public sealed class CarController : Component
     /// <summary>Slip ratio past which a driven tyre counts as spinning.</summary>
     private const float SpinningSlip = 0.25f;
     /// <summary>Share of a spinning tyre's grip the drive keeps: under what the tyre gives while it spins.</summary>
-    private const float SpinningShare = 0.65f;
+    private const float SpinningShare = 0.3f;
 
     private bool IsDriven(int i) => spec.drive switch
     {

@@ -18,6 +18,8 @@ internal static class WheelSolver
     // Bump stop: share of the overshoot removed per substep, and the fastest it may push out.
     private const float StopBias = 0.2f, StopSpeed = 2f;
     private const float MaxOmega = 600f;
+    // Slip ratios between which a tyre goes from gripping to sliding as a whole.
+    private const float SlideFrom = 0.4f, SlideFull = 1f;
 
     /// <summary>A body's velocities as the passes change them, with its inverse mass and inertia.</summary>
     internal struct Motion
@@ -58,6 +60,9 @@ internal static class WheelSolver
         public float AccF, AccS;
         public float Compression;
         public bool Locked;
+        // How far the tyre slides as a whole (0 gripping, 1 locked or spinning freely), and the
+        // shares along and across of the way its contact slides.
+        public float Slide, SlideAlong, SlideAcross;
         public float Hold; // brake impulse left to hold a locked wheel
     }
 
@@ -203,6 +208,13 @@ internal static class WheelSolver
         c.MuS = gripS * MathF.Max(wheel.sidewaysFriction.Evaluate(sidewaysSlip), holding * wheel.sidewaysFriction.Peak);
         c.PeakF = gripF * wheel.forwardFriction.Peak;
         c.PeakS = gripS * wheel.sidewaysFriction.Peak;
+        float slideSpeed = MathF.Sqrt(slipAhead * slipAhead * reference * reference + vLat * vLat);
+        if (slideSpeed > 1e-4f)
+        {
+            c.Slide = c.Locked ? 1f : PhysicsMath.Clamp01((MathF.Abs(slipAhead) - SlideFrom) / (SlideFull - SlideFrom));
+            c.SlideAlong = MathF.Abs(slipAhead) * reference / slideSpeed;
+            c.SlideAcross = MathF.Abs(vLat) / slideSpeed;
+        }
 
         wheel.Grounded = true;
         wheel.Extension = Math.Clamp(extension, 0f, travel);
@@ -245,29 +257,11 @@ internal static class WheelSolver
         var vr = car.At(c.Point) - c.Ground.At(c.Point);
         float slipSpeed = Vector3.Dot(vr, c.Forward) - (c.Locked ? 0f : wheel.Omega * r);
         float vLat = Vector3.Dot(vr, c.Side);
-        float f, s;
         float axisF = c.PeakF * load, axisS = c.PeakS * load;
-        if (c.Locked && limitF > 0f && axisF > 0f)
-        {
-            // A locked tyre slides as a whole: its friction lies against the way the contact slides,
-            // so it holds sideways only as much as the car slides sideways. This is what lets the
-            // tail of a car on its handbrake swing round.
-            f = c.AccF - slipSpeed / c.Kf;
-            s = c.AccS - vLat / c.Ks;
-            float slideS = limitF * c.PeakS / c.PeakF;
-            float e = f * f / (limitF * limitF) + s * s / (slideS * slideS);
-            if (e > 1f)
-            {
-                float scale = 1f / MathF.Sqrt(e);
-                f *= scale;
-                s *= scale;
-            }
-        }
-        else
-        {
+        float cancelF = c.AccF - slipSpeed / c.Kf, cancelS = c.AccS - vLat / c.Ks;
         // Each way within what its slip allows, and both together within the friction ellipse.
-        f = Math.Clamp(c.AccF - slipSpeed / c.Kf, -limitF, limitF);
-        s = Math.Clamp(c.AccS - vLat / c.Ks, -limitS, limitS);
+        float f = Math.Clamp(cancelF, -limitF, limitF);
+        float s = Math.Clamp(cancelS, -limitS, limitS);
         if (axisF > 0f && axisS > 0f)
         {
             float e = f * f / (axisF * axisF) + s * s / (axisS * axisS);
@@ -278,6 +272,15 @@ internal static class WheelSolver
                 s *= scale;
             }
         }
+        if (c.Slide > 0f && c.PeakF > 0f)
+        {
+            // A tyre locked or spinning far past its peak slides as a whole: its friction lies
+            // against the way its contact slides, so it holds sideways only as much as it slides
+            // sideways. A car on its handbrake swings its tail; one that lights up its driven tyres
+            // steps out until the wheelspin dies.
+            float slideF = limitF * c.SlideAlong, slideS = limitF * c.PeakS / c.PeakF * c.SlideAcross;
+            f += (Math.Clamp(cancelF, -slideF, slideF) - f) * c.Slide;
+            s += (Math.Clamp(cancelS, -slideS, slideS) - s) * c.Slide;
         }
 
         float df = f - c.AccF, ds = s - c.AccS;
