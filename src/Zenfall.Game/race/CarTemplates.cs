@@ -41,7 +41,7 @@ public static class CarTemplates
         // Very strong, with a rear that steps out.
         new() { name = "Muscle", mass = 1600f, maxEngineTorque = 560f, peakTorqueRpm = 3600f, maxRpm = 6200f, gears = 5, firstGearKmh = 55f, shiftTime = 0.25f,
                 drive = DrivenWheels.Rear, topSpeedKmh = 210f, reverseTopSpeedKmh = 29f, zeroTo100Min = 4.8f, zeroTo100Max = 6.5f, grip = 0.92f,
-                rearGripBalance = 1f, wheelspinAllowance = 0.3f, maxSteerAngle = 32f, brakeTorque = 3600f, handbrakeTorque = 5000f,
+                rearGripBalance = 0.95f, wheelspinAllowance = 0.8f, maxSteerAngle = 32f, brakeTorque = 3600f, handbrakeTorque = 5000f,
                 suspensionFrequency = 1.7f, antiRoll = 16000f, centerOfMassHeight = 0.4f, nitroSeconds = 5.5f },
         // The most power and grip, on all four wheels.
         new() { name = "Supercar", mass = 1350f, maxEngineTorque = 600f, peakTorqueRpm = 5500f, maxRpm = 8200f, gears = 7, firstGearKmh = 58f, shiftTime = 0.12f,
