@@ -244,15 +244,18 @@ public sealed class CarController : Component
 
     private void ApplyGrip(HandlingPreset preset)
     {
-        for (int i = 0; i < 4; i++)
-        {
-            var f = WheelFrictionCurve.Forward;
-            f.stiffness = spec.grip * preset.grip * AlongGripShare;
-            var s = WheelFrictionCurve.Sideways;
-            s.stiffness = spec.grip * preset.grip * (i >= 2 ? spec.rearGripBalance * preset.rearGrip : 1f);
-            wheels[i].forwardFriction = f;
-            wheels[i].sidewaysFriction = s;
-        }
+        for (int i = 0; i < 4; i++) FitTyre(wheels[i], spec, preset, rear: i >= 2);
+    }
+
+    /// <summary>A wheel's tyre curves for a car of <paramref name="spec"/> on a handling preset; computer-driven cars use them too.</summary>
+    public static void FitTyre(WheelCollider wheel, CarSpec spec, HandlingPreset preset, bool rear)
+    {
+        var f = WheelFrictionCurve.Forward;
+        f.stiffness = spec.grip * preset.grip * AlongGripShare;
+        var s = WheelFrictionCurve.Sideways;
+        s.stiffness = spec.grip * preset.grip * (rear ? spec.rearGripBalance * preset.rearGrip : 1f);
+        wheel.forwardFriction = f;
+        wheel.sidewaysFriction = s;
     }
 
     /// <summary>Pushes the more compressed side of an axle up and the other down, against body roll.</summary>
