@@ -24,7 +24,7 @@ public static class CarTemplates
     [
         // A light, forgiving front-driver.
         new() { name = "Hatchback", mass = 1100f, maxEngineTorque = 165f, peakTorqueRpm = 4000f, maxRpm = 6500f, gears = 5, firstGearKmh = 42f, shiftTime = 0.3f,
-                drive = DrivenWheels.Front, topSpeedKmh = 150f, reverseTopSpeedKmh = 24f, zeroTo100Min = 8f, zeroTo100Max = 10.5f, grip = 0.79f,
+                drive = DrivenWheels.Front, topSpeedKmh = 150f, reverseTopSpeedKmh = 24f, zeroTo100Min = 8f, zeroTo100Max = 10.5f, grip = 0.82f,
                 maxSteerAngle = 36f, brakeTorque = 2200f, handbrakeTorque = 3000f, suspensionFrequency = 1.8f,
                 antiRoll = 9000f, centerOfMassHeight = 0.38f, nitroSeconds = 3f },
         // Quick and precise, rear-driven.
