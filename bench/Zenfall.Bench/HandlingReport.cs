@@ -10,14 +10,19 @@ namespace Zenfall.Bench;
 /// Drives each car through the same manoeuvres on open flat tarmac at 50 frames a second and prints
 /// one table: acceleration, top speed, braking, steady cornering grip and roll, how soon the car
 /// runs straight again after a steer, a held power turn, and how reverse behaves.
-/// Run with <c>dotnet run -c Release --project bench/Zenfall.Bench -- handling</c>.
+/// Run with <c>dotnet run -c Release --project bench/Zenfall.Bench -- handling [PRESET]</c>, the
+/// handling preset 0 to 5 (the racing handling, the game's default, if none).
 /// </summary>
 internal static class HandlingReport
 {
     private const float Dt = 0.02f;
+    private static int _preset = HandlingPreset.Racing;
 
-    public static void Print(TextWriter output)
+    public static void Print(TextWriter output, int preset = HandlingPreset.Racing)
     {
+        _preset = preset;
+        output.WriteLine($"Handling preset: {HandlingPreset.Get(preset).name}");
+        output.WriteLine();
         output.WriteLine("| car | 0-100 km/h | top speed | 100-0 km/h | lateral g at 60 / 110 km/h | roll at 60 km/h, most grip | settle after a 1 s steer at 70 km/h, gas held | 10 s of gas and full steer from 40 km/h | reverse top speed | released reverse at 30 km/h, 3 s later |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         for (int n = 1; n <= CarTemplates.Count; n++)
@@ -43,6 +48,7 @@ internal static class HandlingReport
         public Drive(int carNumber)
         {
             VehicleSettings.ResetToStartValues();
+            VehicleSettings.handlingPreset = _preset;
             var world = Bench.World;
             world.Build(() =>
             {
