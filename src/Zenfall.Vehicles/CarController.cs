@@ -217,7 +217,8 @@ public sealed class CarController : Component
     /// <summary>
     /// The torque a tyre can pass to the road along its wheel: its grip along, shrunk by the share of
     /// the friction ellipse its cornering force already uses, plus <paramref name="allowance"/> of
-    /// its grip to spare while it is not yet spinning. What holds a rear-driven car straight under power is this, not a hidden force.
+    /// its grip to spare while it is not yet spinning. This is what holds a rear-driven car straight
+    /// under power: the driven tyres keep the side grip that damps its yaw.
     /// </summary>
     public static float TractionLimit(in WheelHit hit, float radius, float allowance)
     {

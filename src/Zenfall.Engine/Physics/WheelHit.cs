@@ -17,10 +17,8 @@ public struct WheelHit
     public float forwardSlip;
     /// <summary>Slip angle in radians: positive while the tyre slides to its right.</summary>
     public float sidewaysSlip;
-    /// <summary>The tyre's push on the body across the wheel, newtons, positive to its right.</summary>
+    /// <summary>The tyre's push on the body across the wheel, newtons, along <see cref="sidewaysDir"/>.</summary>
     public float sidewaysForce;
-    /// <summary>The tyre's push on the body along the wheel, newtons, positive forward.</summary>
-    public float forwardForce;
     /// <summary>The most grip the tyre has on this ground, along and across, as friction coefficients (times the load).</summary>
     public float forwardGrip, sidewaysGrip;
     public Collider collider;

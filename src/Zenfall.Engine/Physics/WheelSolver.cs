@@ -104,7 +104,6 @@ internal static class WheelSolver
                 // grip, large in wheelspin, −1 locked.
                 float vLong = Vector3.Dot(car.At(c.Point) - c.Ground.At(c.Point), c.Forward);
                 wheel.Hit.forwardSlip = (wheel.Omega * wheel.radius - vLong) / MathF.Max(MathF.Abs(vLong), 1f);
-                wheel.Hit.forwardForce = c.AccF / h;
                 wheel.Hit.sidewaysForce = c.AccS / h;
             }
             wheel.Omega = Math.Clamp(wheel.Omega, -MaxOmega, MaxOmega);
