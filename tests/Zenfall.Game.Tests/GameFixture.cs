@@ -16,6 +16,8 @@ public sealed class GameFixture : IDisposable
         MConstants.ResetToStartValues();
         PlayerDataController.Instance = null;
         PromoDataController.Instance = null;
+        // A lap race's line from an earlier test's world is never destroyed, only left behind.
+        Zenfall.Game.Race.FinishLineController.instance = null;
     }
 
     public string Folder { get; }
