@@ -149,15 +149,23 @@ public sealed class CarController : Component
         float targetRpm = Math.Clamp(MathF.Max(fromWheels, clutch), spec.idleRpm, spec.maxRpm * 1.05f);
         engineRpm += (targetRpm - engineRpm) * MathF.Min(1f, dt * 12f);
 
-        float engineTorque = spec.maxEngineTorque * Gearbox.TorqueFactor(MathF.Max(fromWheels, spec.peakTorqueRpm * 0.5f), spec.idleRpm, spec.peakTorqueRpm, spec.maxRpm);
-        float governor = Math.Clamp((spec.topSpeedKmh * (1f + 0.1f * (boost - 1f)) - speed) / (spec.topSpeedKmh * 0.03f), 0f, 1f);
-        if (reverse) governor = Math.Clamp((30f - speed) / 5f, 0f, 1f);
+        // Torque at the engine's own speed, which its flywheel smooths: a tyre that flares for a frame
+        // does not throw the engine onto its limiter and back.
+        float engineTorque = spec.maxEngineTorque * Gearbox.TorqueFactor(MathF.Max(engineRpm, spec.peakTorqueRpm * 0.5f), spec.idleRpm, spec.peakTorqueRpm, spec.maxRpm);
+        float governor = reverse
+            ? Math.Clamp((spec.reverseTopSpeedKmh - speed) / 5f, 0f, 1f)
+            : Math.Clamp((spec.topSpeedKmh * (1f + 0.1f * (boost - 1f)) - speed) / (spec.topSpeedKmh * 0.03f), 0f, 1f);
         float wheelTorque = gearbox.shifting ? 0f : engineTorque * ratio * drive * boost * governor / Math.Max(1, driven);
         if (reverse) wheelTorque = -wheelTorque;
-        // Off the pedal in a forward gear the engine holds the car back, harder at high revs and in
-        // the low gears, so a car let go slows down as one on a road does.
-        else if (!gearbox.shifting && drive < 0.01f && forwardSpeed > EngineBrakeFrom)
-            wheelTorque = -spec.maxEngineTorque * EngineBrakeShare * ratio * Math.Clamp(engineRpm / spec.maxRpm, 0.2f, 1f) / Math.Max(1, driven);
+        // Off the pedal in gear the engine holds the car back, harder at high revs and in the low
+        // gears (reverse most of all), so a car let go slows down as one on a road does.
+        float rolling = reverse ? -forwardSpeed : forwardSpeed;
+        // A pulled handbrake lets the clutch out, or the locked wheels would stall the engine.
+        if (!gearbox.shifting && drive < 0.01f && rolling > EngineBrakeFrom && handbrake < 0.1f)
+        {
+            float hold = spec.maxEngineTorque * EngineBrakeShare * ratio * Math.Clamp(engineRpm / spec.maxRpm, 0.2f, 1f) / Math.Max(1, driven);
+            wheelTorque = reverse ? hold : -hold;
+        }
 
         groundedWheels = 0;
         for (int i = 0; i < 4; i++)
@@ -166,14 +174,14 @@ public sealed class CarController : Component
             bool grounded = w.GetGroundHit(out var hit);
             if (grounded) groundedWheels++;
             float motor = IsDriven(i) ? wheelTorque : 0f;
-            // Traction control: a light cut when a driven tyre spins well past its peak.
-            if (grounded && MathF.Abs(hit.forwardSlip) > 0.3f) motor *= spec.tractionKeep;
+            // The drive, like the brakes, asks no more of a tyre than it has left beside its cornering.
+            if (grounded) motor = Math.Clamp(motor, -TractionLimit(hit, w.radius, spec.wheelspinAllowance), TractionLimit(hit, w.radius, spec.wheelspinAllowance));
             w.motorTorque = motor;
 
             float brakeShare = i < 2 ? 1.2f : 0.8f;
             float b = stop * spec.brakeTorque * brakeShare;
             // Anti-lock: never more than the tyre can turn into grip.
-            if (grounded && b > 0f) b = MathF.Min(b, hit.force * w.forwardFriction.Peak * w.surfaceFriction * w.radius * 0.95f);
+            if (grounded && b > 0f) b = MathF.Min(b, TractionLimit(hit, w.radius, 0f) * 0.95f);
             if (i >= 2) b += handbrake * spec.handbrakeTorque;
             w.brakeTorque = b;
         }
@@ -187,21 +195,46 @@ public sealed class CarController : Component
         AntiRoll(2, 3, preset.stability);
 
         float v2 = velocity.LengthSquared();
-        if (groundedWheels > 0) body.AddForce(-up * spec.downforce * preset.downforce * v2);
+        if (groundedWheels > 0)
+            body.AddForce(-up * MathF.Min(spec.downforce * preset.downforce * v2, spec.maxDownforceShare * spec.mass * 9.81f));
         if (v2 > 0.01f) body.AddForce(-velocity * velocity.Length() * 0.35f);
         // Rolling resistance of the grounded tyres, against the way the car rolls.
-        var rolling = velocity - up * Vector3.Dot(velocity, up);
-        float rollingSpeed = rolling.Length();
+        var along = velocity - up * Vector3.Dot(velocity, up);
+        float rollingSpeed = along.Length();
         // Eased in below a walking pace, so it brings the car to rest instead of rocking it about zero.
         if (groundedWheels > 0 && rollingSpeed > 1e-3f)
-            body.AddForce(-rolling / rollingSpeed * MathF.Min(1f, rollingSpeed / 0.3f) * RollingResistance * spec.mass * 9.81f * groundedWheels / 4f);
+            body.AddForce(-along / rollingSpeed * MathF.Min(1f, rollingSpeed / 0.3f) * RollingResistance * spec.mass * 9.81f * groundedWheels / 4f);
     }
 
+    /// <summary>A road tyre grips harder along than across: a car that corners at 0.9 g brakes at about 1 g.</summary>
+    public const float AlongGripShare = 1.15f;
     /// <summary>Share of peak engine torque that holds the car back off the pedal, at the rev limit.</summary>
     public const float EngineBrakeShare = 0.12f;
     /// <summary>Rolling resistance coefficient of a road tyre.</summary>
     public const float RollingResistance = 0.015f;
     private const float EngineBrakeFrom = 0.5f;
+
+    /// <summary>
+    /// The torque a tyre can pass to the road along its wheel: its grip along, shrunk by the share of
+    /// the friction ellipse its cornering force already uses, plus <paramref name="allowance"/> of
+    /// its grip to spare while it is not yet spinning. This is what holds a rear-driven car straight
+    /// under power: the driven tyres keep the side grip that damps its yaw.
+    /// </summary>
+    public static float TractionLimit(in WheelHit hit, float radius, float allowance)
+    {
+        float along = hit.force * hit.forwardGrip, across = hit.force * hit.sidewaysGrip;
+        float used = across > 0f ? MathF.Min(1f, MathF.Abs(hit.sidewaysForce) / across) : 0f;
+        float left = MathF.Sqrt(1f - used * used);
+        // A tyre already spinning well past its peak pushes less than its peak: it gets less than
+        // that, so the spin dies away.
+        if (MathF.Abs(hit.forwardSlip) > SpinningSlip) return along * left * SpinningShare * radius;
+        return along * (left + allowance) * radius;
+    }
+
+    /// <summary>Slip ratio past which a driven tyre counts as spinning.</summary>
+    private const float SpinningSlip = 0.25f;
+    /// <summary>Share of a spinning tyre's grip the drive keeps: under what the tyre gives while it spins.</summary>
+    private const float SpinningShare = 0.3f;
 
     private bool IsDriven(int i) => spec.drive switch
     {
@@ -212,15 +245,18 @@ public sealed class CarController : Component
 
     private void ApplyGrip(HandlingPreset preset)
     {
-        for (int i = 0; i < 4; i++)
-        {
-            var f = WheelFrictionCurve.Forward;
-            f.stiffness = spec.grip * preset.grip;
-            var s = WheelFrictionCurve.Sideways;
-            s.stiffness = spec.grip * preset.grip * (i >= 2 ? spec.rearGripBalance * preset.rearGrip : 1f);
-            wheels[i].forwardFriction = f;
-            wheels[i].sidewaysFriction = s;
-        }
+        for (int i = 0; i < 4; i++) FitTyre(wheels[i], spec, preset, rear: i >= 2);
+    }
+
+    /// <summary>A wheel's tyre curves for a car of <paramref name="spec"/> on a handling preset; computer-driven cars use them too.</summary>
+    public static void FitTyre(WheelCollider wheel, CarSpec spec, HandlingPreset preset, bool rear)
+    {
+        var f = WheelFrictionCurve.Forward;
+        f.stiffness = spec.grip * preset.grip * AlongGripShare;
+        var s = WheelFrictionCurve.Sideways;
+        s.stiffness = spec.grip * preset.grip * (rear ? spec.rearGripBalance * preset.rearGrip : 1f);
+        wheel.forwardFriction = f;
+        wheel.sidewaysFriction = s;
     }
 
     /// <summary>Pushes the more compressed side of an axle up and the other down, against body roll.</summary>

@@ -19,6 +19,8 @@ public sealed record CarSpec
     public float shiftTime { get; init; } = 0.25f;
     public DrivenWheels drive { get; init; } = DrivenWheels.Front;
     public float topSpeedKmh { get; init; } = 160f;
+    /// <summary>Fastest the car backs, km/h: the engine's limit in reverse.</summary>
+    public float reverseTopSpeedKmh { get; init; } = 25f;
     /// <summary>The 0 to 100 km/h time the car is tuned to, seconds, as a range.</summary>
     public float zeroTo100Min { get; init; } = 8f;
     public float zeroTo100Max { get; init; } = 11f;
@@ -40,11 +42,16 @@ public sealed record CarSpec
     public float antiRoll { get; init; } = 12000f;
     /// <summary>Downforce per (m/s)², N.</summary>
     public float downforce { get; init; } = 1.5f;
+    /// <summary>The most downforce, as a share of the car's weight: the body stops gaining grip with speed past it.</summary>
+    public float maxDownforceShare { get; init; } = 0.06f;
     /// <summary>Centre of mass height above the ground at rest, metres.</summary>
     public float centerOfMassHeight { get; init; } = 0.4f;
     public float wheelMass { get; init; } = 20f;
-    /// <summary>Share of the drive torque kept while a driven tyre spins: low is forgiving, 1 lets it light up.</summary>
-    public float tractionKeep { get; init; } = 0.5f;
+    /// <summary>
+    /// How far past its tyre's grip a driven wheel's share of the drive may go, as a share of that grip:
+    /// near 0 the drive never spins a tyre the cornering needs; higher lets the tail step out under power.
+    /// </summary>
+    public float wheelspinAllowance { get; init; } = 0.1f;
     /// <summary>Seconds of full boost in a full nitro tank.</summary>
     public float nitroSeconds { get; init; } = 4f;
     /// <summary>Seconds an empty nitro tank takes to fill again while the boost is off.</summary>

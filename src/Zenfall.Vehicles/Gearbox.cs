@@ -8,7 +8,10 @@ namespace Zenfall.Vehicles;
 /// Floored, it changes up at the power peak; on a light throttle it changes up early and lets the
 /// engine settle low, as a road car's automatic does. It changes down only well under the rpm an
 /// up-shift lands on, so a steady cruise never hunts between two gears. Flooring it with room in the
-/// lower gear kicks down one gear, but not straight after another shift.
+/// lower gear kicks down one gear, but not straight after another shift. It never changes up off the
+/// throttle, on the brake or while the car slows (short of the limiter), so the gear shown fits the
+/// speed as the car slows. A pedal held through a stop changes direction only once the car has
+/// stood for <see cref="StandBeforeChange"/>; a fresh press at a standstill changes at once.
 /// </remarks>
 public sealed class Gearbox
 {
@@ -24,8 +27,22 @@ public sealed class Gearbox
     /// <summary>Seconds off the throttle before coasting changes down.</summary>
     public const float CoastSeconds = 0.8f;
 
+    /// <summary>Seconds a car braked to a stop stands, the pedal still held, before it changes direction.</summary>
+    public const float StandBeforeChange = 0.6f;
+    /// <summary>Under this speed, m/s, the car counts as stopped for a change of direction.</summary>
+    private const float StillSpeed = 1f;
+    /// <summary>Under this speed, m/s, the car counts as standing.</summary>
+    private const float StandSpeed = 0.3f;
+    /// <summary>A pedal past this counts as pressed.</summary>
+    private const float Pressed = 0.1f;
+    /// <summary>Throttle under this counts as lifted.</summary>
+    private const float Lifted = 0.05f;
+
     private readonly float[] _ratios;
-    private float _shiftLeft, _inGear, _coastFor;
+    private readonly float _reverseRatio;
+    private float _shiftLeft, _inGear, _stood, _lastWheelRpm, _coastFor;
+    // The pedal that would change direction was pressed while the car still rolled.
+    private bool _pressedWhileMoving;
 
     public Gearbox(CarSpec spec, float wheelRadius)
     {
@@ -46,6 +63,8 @@ public sealed class Gearbox
         float widestStep = 1f;
         for (int g = 1; g < Gears; g++) widestStep = MathF.Max(widestStep, _ratios[g - 1] / _ratios[g]);
         DownShiftRpm = MathF.Max(spec.idleRpm * 1.1f, LightThrottleUpRpm / widestStep / DownShiftMargin);
+        // Reverse is short: the engine reaches its limit at the car's reverse top speed, and brakes hard off the pedal.
+        _reverseRatio = MathF.Max(_ratios[0], spec.maxRpm * 0.97f / WheelRpm(MathF.Max(5f, spec.reverseTopSpeedKmh), wheelRadius));
     }
 
     public CarSpec Spec { get; }
@@ -61,8 +80,8 @@ public sealed class Gearbox
     public int gear { get; private set; } = 1;
     public bool shifting => _shiftLeft > 0f;
 
-    /// <summary>Wheel rpm to engine rpm in a gear (reverse uses first).</summary>
-    public float Ratio(int g) => _ratios[Math.Clamp(g < 0 ? 1 : g, 1, Gears) - 1];
+    /// <summary>Wheel rpm to engine rpm in a gear; reverse is at least as short as first.</summary>
+    public float Ratio(int g) => g < 0 ? _reverseRatio : _ratios[Math.Clamp(g, 1, Gears) - 1];
 
     /// <summary>The up-shift rpm for a throttle from 0 to 1.</summary>
     public float UpShiftRpm(float throttle) =>
@@ -91,32 +110,39 @@ public sealed class Gearbox
     }
 
     /// <summary>
-    /// One step of the automatic: up at the throttle's shift rpm, down when the engine labours, a
-    /// kick-down when floored with room below, into reverse when braking at a standstill and back
-    /// to first on the throttle.
+    /// One step of the automatic: up at the throttle's shift rpm while the car gathers speed, down
+    /// when the engine labours, a kick-down when floored with room below, into reverse when braking
+    /// at a standstill and back to first on the throttle.
     /// </summary>
     public void Step(float dt, float wheelRpm, float forwardSpeed, float throttle, float brake)
     {
+        float w = MathF.Abs(wheelRpm);
+        bool slowing = w < _lastWheelRpm;
+        _lastWheelRpm = w;
+        // In a forward gear the brake asks for reverse; in reverse the throttle asks for forward.
+        float away = gear > 0 ? brake : throttle, along = gear > 0 ? throttle : brake;
+        bool still = MathF.Abs(forwardSpeed) < StillSpeed;
+        if (away <= Pressed) _pressedWhileMoving = false;
+        else if (!still) _pressedWhileMoving = true;
+        _stood = MathF.Abs(forwardSpeed) < StandSpeed ? _stood + dt : 0f;
+        // A lift of the foot while holding a speed is not coasting yet.
+        _coastFor = throttle < CoastThrottle ? _coastFor + dt : 0f;
+
         if (_shiftLeft > 0f) { _shiftLeft = MathF.Max(0f, _shiftLeft - dt); return; }
         _inGear += dt;
-        bool still = MathF.Abs(forwardSpeed) < 1f;
-        if (gear > 0 && still && brake > 0.1f && throttle < 0.1f) { Shift(-1); return; }
-        if (gear < 0)
+        if (still && away > Pressed && along < Pressed && (!_pressedWhileMoving || _stood >= StandBeforeChange))
         {
-            if (still && throttle > 0.1f && brake < 0.1f) Shift(1);
+            Shift(gear > 0 ? -1 : 1);
+            _pressedWhileMoving = false;
             return;
         }
-        float w = MathF.Abs(wheelRpm);
+        if (gear < 0) return;
         float rpm = w * Ratio(gear);
-        // Off the throttle the box holds its gear (short of the limiter) and steps down as the car
-        // slows, to the gear a light throttle would have chosen: never in top gear at a crawl, and
-        // a light throttle after it does not change straight back up.
-        // A lift of the foot while holding a speed is not coasting yet.
-        bool coasting = throttle < CoastThrottle;
-        _coastFor = coasting ? _coastFor + dt : 0f;
-        bool settledCoast = _coastFor >= CoastSeconds;
-        if (gear < Gears && rpm > UpShiftRpm(throttle) && (!coasting || rpm > Spec.maxRpm)) Shift(gear + 1);
-        else if (gear > 1 && (rpm < DownShiftRpm || (settledCoast && w * Ratio(gear - 1) < LightThrottleUpRpm))) Shift(gear - 1);
+        bool pulling = throttle >= Lifted && brake <= Pressed && !slowing;
+        if (gear < Gears && (pulling ? rpm > UpShiftRpm(throttle) : rpm > FullThrottleUpRpm)) Shift(gear + 1);
+        // Coasting, the box steps down as the car slows, to the gear a light throttle would have
+        // chosen: never top gear at a crawl, and a light throttle after it does not change straight up.
+        else if (gear > 1 && (rpm < DownShiftRpm || (_coastFor >= CoastSeconds && w * Ratio(gear - 1) < LightThrottleUpRpm))) Shift(gear - 1);
         else if (gear > 1 && throttle > KickdownThrottle && _inGear > KickdownHold
                  && w * Ratio(gear - 1) < FullThrottleUpRpm * KickdownShare) Shift(gear - 1);
     }
@@ -128,7 +154,12 @@ public sealed class Gearbox
         _inGear = 0f;
     }
 
-    public void Reset() { gear = 1; _shiftLeft = 0f; _inGear = 0f; _coastFor = 0f; }
+    public void Reset()
+    {
+        gear = 1;
+        _shiftLeft = _inGear = _stood = _lastWheelRpm = _coastFor = 0f;
+        _pressedWhileMoving = false;
+    }
 
     private static float WheelRpm(float kmh, float wheelRadius) => kmh / 3.6f / (2f * MathF.PI * wheelRadius) * 60f;
 }

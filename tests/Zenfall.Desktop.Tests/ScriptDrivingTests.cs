@@ -54,8 +54,9 @@ public class ScriptDrivingTests
 
         var line = JsonDocument.Parse(CarReport.Json(car)).RootElement;
 
-        Assert.Equal(car.transform.position.X, line.GetProperty("position")[0].GetSingle(), 2);
-        Assert.Equal(car.speed, line.GetProperty("speedKmh").GetSingle(), 2);
+        // The line gives three decimals: within half the last of them, wherever the value falls.
+        Assert.Equal(car.transform.position.X, line.GetProperty("position")[0].GetSingle(), 0.0006f);
+        Assert.Equal(car.speed, line.GetProperty("speedKmh").GetSingle(), 0.0006f);
         Assert.Equal(car.currentGear, line.GetProperty("gear").GetInt32());
         Assert.Equal(car.groundedWheels, line.GetProperty("wheelsOnGround").GetInt32());
         // Gas with right steer curves towards +X.

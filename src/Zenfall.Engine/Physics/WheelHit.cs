@@ -17,5 +17,9 @@ public struct WheelHit
     public float forwardSlip;
     /// <summary>Slip angle in radians: positive while the tyre slides to its right.</summary>
     public float sidewaysSlip;
+    /// <summary>The tyre's push on the body across the wheel, newtons, along <see cref="sidewaysDir"/>.</summary>
+    public float sidewaysForce;
+    /// <summary>The most grip the tyre has on this ground, along and across, as friction coefficients (times the load).</summary>
+    public float forwardGrip, sidewaysGrip;
     public Collider collider;
 }

@@ -18,6 +18,8 @@ internal static class WheelSolver
     // Bump stop: share of the overshoot removed per substep, and the fastest it may push out.
     private const float StopBias = 0.2f, StopSpeed = 2f;
     private const float MaxOmega = 600f;
+    // Slip ratios between which a tyre goes from gripping to sliding as a whole.
+    private const float SlideFrom = 0.4f, SlideFull = 1f;
 
     /// <summary>A body's velocities as the passes change them, with its inverse mass and inertia.</summary>
     internal struct Motion
@@ -58,6 +60,9 @@ internal static class WheelSolver
         public float AccF, AccS;
         public float Compression;
         public bool Locked;
+        // How far the tyre slides as a whole (0 gripping, 1 locked or spinning freely), and the
+        // shares along and across of the way its contact slides.
+        public float Slide, SlideAlong, SlideAcross;
         public float Hold; // brake impulse left to hold a locked wheel
     }
 
@@ -99,6 +104,7 @@ internal static class WheelSolver
                 // grip, large in wheelspin, −1 locked.
                 float vLong = Vector3.Dot(car.At(c.Point) - c.Ground.At(c.Point), c.Forward);
                 wheel.Hit.forwardSlip = (wheel.Omega * wheel.radius - vLong) / MathF.Max(MathF.Abs(vLong), 1f);
+                wheel.Hit.sidewaysForce = c.AccS / h;
             }
             wheel.Omega = Math.Clamp(wheel.Omega, -MaxOmega, MaxOmega);
             wheel.SpinAngle = EulerAngles.Wrap(wheel.SpinAngle + wheel.Omega * h * (180f / MathF.PI));
@@ -201,6 +207,13 @@ internal static class WheelSolver
         c.MuS = gripS * MathF.Max(wheel.sidewaysFriction.Evaluate(sidewaysSlip), holding * wheel.sidewaysFriction.Peak);
         c.PeakF = gripF * wheel.forwardFriction.Peak;
         c.PeakS = gripS * wheel.sidewaysFriction.Peak;
+        float slideSpeed = MathF.Sqrt(slipAhead * slipAhead * reference * reference + vLat * vLat);
+        if (slideSpeed > 1e-4f)
+        {
+            c.Slide = c.Locked ? 1f : PhysicsMath.Clamp01((MathF.Abs(slipAhead) - SlideFrom) / (SlideFull - SlideFrom));
+            c.SlideAlong = MathF.Abs(slipAhead) * reference / slideSpeed;
+            c.SlideAcross = MathF.Abs(vLat) / slideSpeed;
+        }
 
         wheel.Grounded = true;
         wheel.Extension = Math.Clamp(extension, 0f, travel);
@@ -212,6 +225,8 @@ internal static class WheelSolver
             forwardDir = c.Forward,
             sidewaysDir = c.Side,
             sidewaysSlip = sidewaysSlip,
+            forwardGrip = c.PeakF,
+            sidewaysGrip = c.PeakS,
             collider = hit.collider,
         };
         return true;
@@ -241,10 +256,11 @@ internal static class WheelSolver
         var vr = car.At(c.Point) - c.Ground.At(c.Point);
         float slipSpeed = Vector3.Dot(vr, c.Forward) - (c.Locked ? 0f : wheel.Omega * r);
         float vLat = Vector3.Dot(vr, c.Side);
-        // Each way within what its slip allows, and both together within the friction ellipse.
-        float f = Math.Clamp(c.AccF - slipSpeed / c.Kf, -limitF, limitF);
-        float s = Math.Clamp(c.AccS - vLat / c.Ks, -limitS, limitS);
         float axisF = c.PeakF * load, axisS = c.PeakS * load;
+        float cancelF = c.AccF - slipSpeed / c.Kf, cancelS = c.AccS - vLat / c.Ks;
+        // Each way within what its slip allows, and both together within the friction ellipse.
+        float f = Math.Clamp(cancelF, -limitF, limitF);
+        float s = Math.Clamp(cancelS, -limitS, limitS);
         if (axisF > 0f && axisS > 0f)
         {
             float e = f * f / (axisF * axisF) + s * s / (axisS * axisS);
@@ -254,6 +270,16 @@ internal static class WheelSolver
                 f *= scale;
                 s *= scale;
             }
+        }
+        if (c.Slide > 0f && c.PeakF > 0f)
+        {
+            // A tyre locked or spinning far past its peak slides as a whole: its friction lies
+            // against the way its contact slides, so it holds sideways only as much as it slides
+            // sideways. A car on its handbrake swings its tail; one that lights up its driven tyres
+            // steps out until the wheelspin dies.
+            float slideF = limitF * c.SlideAlong, slideS = limitF * c.PeakS / c.PeakF * c.SlideAcross;
+            f += (Math.Clamp(cancelF, -slideF, slideF) - f) * c.Slide;
+            s += (Math.Clamp(cancelS, -slideS, slideS) - s) * c.Slide;
         }
 
         float df = f - c.AccF, ds = s - c.AccS;

@@ -18,7 +18,7 @@ public static class LevelOpponents
     public const float SharpBendDegrees = 45f;
     public const float BendWindow = 50f;
     /// <summary>The speed a brake zone holds, speed units (about 60 km/h).</summary>
-    public const float BendSpeed = 50f;
+    public const float BendSpeed = 45f;
     /// <summary>A brake zone's length along the road, centred on the bend's way in, metres.</summary>
     public const float ZoneLength = 40f;
 

@@ -111,6 +111,20 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
     private float _backOff, _backOffLength;
     // How far ahead the tight rays see another car this step, metres; none is the largest float.
     private float _carAhead = float.MaxValue;
+    // A rival the wide or side rays see close this step, if any.
+    private OpponentCar? _rivalAlongside;
+
+    /// <summary>How far round its waypoints the car is: waypoints passed, less the way to the next (comparable between cars on one route).</summary>
+    public float progress
+    {
+        get
+        {
+            var points = waypointsContainer?.waypoints;
+            if (points == null || points.Count == 0) return totalWaypointPassed;
+            var next = points[Math.Clamp(currentWaypoint, 0, points.Count - 1)].position;
+            return totalWaypointPassed - Vector3.Distance(transform.position with { Y = 0f }, next with { Y = 0f }) / 1000f;
+        }
+    }
     /// <summary>A back-off is under way (its brake or its reverse).</summary>
     public bool isBackingOff => _backOff > 0f;
 
@@ -276,8 +290,12 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
         _path = new Vector2(d.X, d.Z);
 
         steerInput = OpponentDriving.Steer(reversing, ignoreWaypointNow, newInputSteer, d.X);
-        brakeInput = OpponentDriving.Brake(inBrakeZone, speed, maximumSpeedInBrakeZone, steerInput);
-        motorInput = OpponentDriving.Motor(inBrakeZone, speed, maximumSpeedInBrakeZone, _path, newInputSteer);
+        // Into a bend side by side with a rival further round, this car gives way: it takes the
+        // bend a little slower and falls in behind, rather than both meeting at the apex.
+        float zoneSpeed = inBrakeZone && _rivalAlongside != null && _rivalAlongside.progress > progress
+            ? maximumSpeedInBrakeZone * OpponentDriving.GiveWayShare : maximumSpeedInBrakeZone;
+        brakeInput = OpponentDriving.Brake(inBrakeZone, speed, zoneSpeed, steerInput);
+        motorInput = OpponentDriving.Motor(inBrakeZone, speed, zoneSpeed, _path, newInputSteer);
         if ((holding || isBackingOff) && !reversing)
         {
             motorInput = 0f;
@@ -318,6 +336,7 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
         float sum = 0f;
         bool any = false;
         _carAhead = float.MaxValue;
+        _rivalAlongside = null;
         for (int i = 0; i < OpponentDriving.Rays.Length; i++)
         {
             float length = i < 2 ? wideRayLength : i < 4 ? tightRayLength : sideRayLength;
@@ -329,6 +348,9 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
             // The four forward rays: another car in the way ahead, or across the way ahead in a bend.
             if (i < 4 && hit.rigidbody is { isKinematic: false })
                 _carAhead = MathF.Min(_carAhead, hit.distance * OpponentDriving.ForwardShare(i));
+            // The wide and side rays: another computer's car beside or across the way ahead.
+            if (i is 0 or 1 or 4 or 5 && hit.distance < OpponentDriving.AlongsideDistance && hit.rigidbody?.gameObject.GetComponent<OpponentCar>() is { } rival)
+                _rivalAlongside = rival;
         }
         raycasting = any;
         newInputSteer = any ? sum : 0f;

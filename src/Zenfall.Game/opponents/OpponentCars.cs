@@ -53,13 +53,9 @@ public static class OpponentCars
             root.transform.SetPositionAndRotation(position, rotation);
 
             var wheels = root.GetComponentsInChildren<WheelCollider>(includeInactive: true);
-            foreach (var w in wheels)
-            {
-                var f = WheelFrictionCurve.Forward; f.stiffness = spec.grip;
-                var s = WheelFrictionCurve.Sideways; s.stiffness = spec.grip;
-                w.forwardFriction = f;
-                w.sidewaysFriction = s;
-            }
+            // The tyres the player's car of this kind has on the racing handling.
+            for (int i = 0; i < wheels.Count; i++)
+                CarController.FitTyre(wheels[i], spec, HandlingPreset.Get(HandlingPreset.Racing), rear: i >= 2);
             var body = root.GetComponent<Rigidbody>()!;
             var com = new SceneObject(world, "COM");
             com.transform.SetParent(root.transform, worldPositionStays: false);

@@ -40,6 +40,11 @@ public static class OpponentDriving
     /// </summary>
     public static float FollowingGap(float speedUnits) => 5f + 0.4f * speedUnits / SpeedUnitsPerMetrePerSecond;
 
+    /// <summary>A rival this near on a wide or side ray is alongside, metres.</summary>
+    public const float AlongsideDistance = 8f;
+    /// <summary>The share of a bend's speed a car alongside a rival further round takes, to fall in behind it.</summary>
+    public const float GiveWayShare = 0.8f;
+
     /// <summary>How much of a hit's distance along ray <paramref name="ray"/> lies straight ahead of the car.</summary>
     public static float ForwardShare(int ray) => MathF.Cos(Rays[ray].degrees * MathF.PI / 180f);
 

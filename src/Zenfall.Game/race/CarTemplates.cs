@@ -24,28 +24,28 @@ public static class CarTemplates
     [
         // A light, forgiving front-driver.
         new() { name = "Hatchback", mass = 1100f, maxEngineTorque = 165f, peakTorqueRpm = 4000f, maxRpm = 6500f, gears = 5, firstGearKmh = 42f, shiftTime = 0.3f,
-                drive = DrivenWheels.Front, topSpeedKmh = 150f, zeroTo100Min = 8f, zeroTo100Max = 10.5f, grip = 1.0f,
+                drive = DrivenWheels.Front, topSpeedKmh = 150f, reverseTopSpeedKmh = 24f, zeroTo100Min = 8f, zeroTo100Max = 10.5f, grip = 0.82f,
                 maxSteerAngle = 36f, brakeTorque = 2200f, handbrakeTorque = 3000f, suspensionFrequency = 1.8f,
                 antiRoll = 9000f, centerOfMassHeight = 0.38f, nitroSeconds = 3f },
         // Quick and precise, rear-driven.
         new() { name = "Coupe", mass = 1250f, maxEngineTorque = 300f, peakTorqueRpm = 4800f, maxRpm = 7200f, gears = 6, firstGearKmh = 50f, shiftTime = 0.2f,
-                drive = DrivenWheels.Rear, topSpeedKmh = 190f, zeroTo100Min = 5f, zeroTo100Max = 7f, grip = 1.1f,
+                drive = DrivenWheels.Rear, topSpeedKmh = 190f, reverseTopSpeedKmh = 27f, zeroTo100Min = 5f, zeroTo100Max = 7f, grip = 0.86f,
                 maxSteerAngle = 33f, brakeTorque = 2800f, handbrakeTorque = 3500f, suspensionFrequency = 2.0f,
                 antiRoll = 14000f, centerOfMassHeight = 0.36f, downforce = 2f, nitroSeconds = 3.8f },
         // Heavy and torquey on soft springs and big wheels; all four driven.
         new() { name = "Pickup", mass = 1800f, maxEngineTorque = 330f, peakTorqueRpm = 2800f, maxRpm = 5200f, gears = 5, firstGearKmh = 38f, shiftTime = 0.35f,
-                drive = DrivenWheels.All, topSpeedKmh = 165f, zeroTo100Min = 7f, zeroTo100Max = 9.5f, grip = 0.95f,
+                drive = DrivenWheels.All, topSpeedKmh = 165f, reverseTopSpeedKmh = 21f, zeroTo100Min = 7f, zeroTo100Max = 9.5f, grip = 0.76f,
                 maxSteerAngle = 34f, brakeTorque = 4500f, handbrakeTorque = 6000f, suspensionTravel = 0.3f,
-                suspensionFrequency = 1.35f, suspensionDamping = 0.45f, antiRoll = 22000f, centerOfMassHeight = 0.55f,
+                suspensionFrequency = 1.35f, suspensionDamping = 0.45f, antiRoll = 5000f, centerOfMassHeight = 0.55f,
                 wheelMass = 30f, nitroSeconds = 4.8f },
         // Very strong, with a rear that steps out.
         new() { name = "Muscle", mass = 1600f, maxEngineTorque = 560f, peakTorqueRpm = 3600f, maxRpm = 6200f, gears = 5, firstGearKmh = 55f, shiftTime = 0.25f,
-                drive = DrivenWheels.Rear, topSpeedKmh = 210f, zeroTo100Min = 4.8f, zeroTo100Max = 6.5f, grip = 1.05f,
-                rearGripBalance = 0.85f, tractionKeep = 0.6f, maxSteerAngle = 32f, brakeTorque = 3600f, handbrakeTorque = 5000f,
+                drive = DrivenWheels.Rear, topSpeedKmh = 210f, reverseTopSpeedKmh = 29f, zeroTo100Min = 4.8f, zeroTo100Max = 6.5f, grip = 0.92f,
+                rearGripBalance = 0.95f, wheelspinAllowance = 0.8f, maxSteerAngle = 32f, brakeTorque = 3600f, handbrakeTorque = 5000f,
                 suspensionFrequency = 1.7f, antiRoll = 16000f, centerOfMassHeight = 0.4f, nitroSeconds = 5.5f },
         // The most power and grip, on all four wheels.
         new() { name = "Supercar", mass = 1350f, maxEngineTorque = 600f, peakTorqueRpm = 5500f, maxRpm = 8200f, gears = 7, firstGearKmh = 58f, shiftTime = 0.12f,
-                drive = DrivenWheels.All, topSpeedKmh = 240f, zeroTo100Min = 2.6f, zeroTo100Max = 3.8f, grip = 1.25f,
+                drive = DrivenWheels.All, topSpeedKmh = 240f, reverseTopSpeedKmh = 32f, zeroTo100Min = 2.6f, zeroTo100Max = 3.8f, grip = 1.0f,
                 maxSteerAngle = 30f, highSpeedSteerAngle = 6f, brakeTorque = 4000f, handbrakeTorque = 4500f,
                 suspensionFrequency = 2.3f, suspensionDamping = 0.55f, antiRoll = 20000f, centerOfMassHeight = 0.32f,
                 downforce = 4f, nitroSeconds = 6.2f },

@@ -32,16 +32,17 @@ public class CarDrivingTests(ITestOutputHelper output)
             using var rig = new CarRig(n, tuning: tuning);
             rig.Settle();
             rig.Car.throttleInput = 1f;
-            rig.Run(3f);
+            float to100 = float.PositiveInfinity, elapsed = 0f;
+            rig.Run(3f, eachFrame: () => elapsed += CarRig.Dt, until: () => { if (rig.ForwardKmh >= 100f) to100 = MathF.Min(to100, elapsed); return false; });
             float at3 = rig.ForwardKmh;
-            float to100 = at3 >= 100f ? 3f : 3f + rig.Run(30f, () => rig.ForwardKmh >= 100f);
+            if (!float.IsFinite(to100)) to100 = 3f + rig.Run(30f, () => rig.ForwardKmh >= 100f);
             return (at3, to100);
         }
         var stock = Launch(null);
         var full = Launch(CarRig.FullyUpgraded(n));
         output.WriteLine($"car {n}: {stock.at3:0.0} -> {full.at3:0.0} km/h after 3 s, 0-100 {stock.to100:0.00} -> {full.to100:0.00} s");
         Assert.True(full.at3 >= stock.at3 * 1.08f, $"after 3 s {full.at3} km/h upgraded, {stock.at3} stock");
-        if (stock.to100 > 3f) Assert.True(full.to100 < stock.to100 * 0.95f, $"0-100 {full.to100} s upgraded, {stock.to100} s stock");
+        Assert.True(full.to100 < stock.to100 * 0.95f, $"0-100 {full.to100} s upgraded, {stock.to100} s stock");
     }
 
     [Theory, MemberData(nameof(Cars))]

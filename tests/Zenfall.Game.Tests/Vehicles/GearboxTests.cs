@@ -37,7 +37,10 @@ public class GearboxTests
         for (int g = 2; g <= box.Gears; g++) Assert.True(box.Ratio(g) < box.Ratio(g - 1));
         float wheelRpm = s.topSpeedKmh / 3.6f / (2f * MathF.PI * radius) * 60f;
         Assert.InRange(wheelRpm * box.Ratio(box.Gears), s.maxRpm * 0.9f, s.maxRpm);
-        Assert.Equal(box.Ratio(1), box.Ratio(-1));
+        // Reverse is at least as short as first, and the engine reaches its limit at the reverse top speed.
+        Assert.True(box.Ratio(-1) >= box.Ratio(1));
+        float reverseWheelRpm = s.reverseTopSpeedKmh / 3.6f / (2f * MathF.PI * radius) * 60f;
+        Assert.InRange(reverseWheelRpm * box.Ratio(-1), s.maxRpm * 0.9f, s.maxRpm);
     }
 
     [Theory]
@@ -180,5 +183,65 @@ public class GearboxShiftRuleTests
         // Then it goes on down to second, where the engine is near its torque, and stays there.
         Sweep(box, radius, Enumerable.Repeat(kmh, 500), 1f);
         Assert.Equal(2, box.gear);
+    }
+}
+
+/// <summary>The automatic follows the road speed as the car slows, and changes direction only when asked to at a stop.</summary>
+public class GearboxFollowsTheSpeedTests
+{
+    public static TheoryData<int> Cars => new() { 1, 2, 3, 4, 5 };
+
+    private static float WheelRpm(float kmh, float radius) => kmh / 3.6f / (2f * MathF.PI * radius) * 60f;
+
+    [Theory, MemberData(nameof(Cars))]
+    public void OffTheThrottle_ItNeverChangesUp_AndOnTheBrakeItChangesDownToFitTheSpeed(int n)
+    {
+        float radius = Zenfall.Game.Art.CarModels.Geometry(n).wheelRadius;
+        var box = new Gearbox(CarTemplates.Spec(n), radius);
+        float kmh = 0f;
+        // Floored up to 60 % of top speed, then let go: the gear held stays.
+        for (; kmh < box.Spec.topSpeedKmh * 0.6f; kmh += 0.1f) box.Step(0.02f, WheelRpm(kmh, radius), kmh / 3.6f, 1f, 0f);
+        for (int i = 0; i < 50; i++) box.Step(0.02f, WheelRpm(kmh, radius), kmh / 3.6f, 0f, 0f);
+        int lifted = box.gear;
+        Assert.True(lifted >= 2, $"only reached gear {lifted}");
+        // A hard stop from there, at about 1 g: never a higher gear, and first at a crawl.
+        var gears = new List<int> { lifted };
+        for (; kmh > 2f; kmh -= 0.7f)
+        {
+            box.Step(0.02f, WheelRpm(kmh, radius), kmh / 3.6f, 0f, 1f);
+            Assert.True(box.gear <= gears[^1], $"changed up from {gears[^1]} to {box.gear} at {kmh:0} km/h on the brake");
+            if (box.gear != gears[^1]) gears.Add(box.gear);
+        }
+        for (int i = 0; i < 50; i++) box.Step(0.02f, WheelRpm(2f, radius), 2f / 3.6f, 0f, 1f);
+        Assert.Equal(1, box.gear);
+        // One gear at a time on the way down.
+        for (int i = 1; i < gears.Count; i++) Assert.Equal(gears[i - 1] - 1, gears[i]);
+    }
+
+    [Theory]
+    [InlineData(true, 0.3f, 1)]   // braked to a stop, pedal held: not yet
+    [InlineData(true, 0.8f, -1)]  // and once it has stood a moment, reverse
+    [InlineData(false, 0.02f, -1)] // a fresh press at a standstill: at once
+    public void BrakeAtAStop_ChoosesReverse_OnlyAfterStandingOrOnAFreshPress(bool heldThroughTheStop, float standSeconds, int gear)
+    {
+        var box = new Gearbox(CarTemplates.Spec(1), 0.33f);
+        // Rolling at 18 km/h: on the brake all the way down, or coasting and then pressing it.
+        for (int i = 0; i < 20; i++) box.Step(0.02f, 0f, 5f, 0f, heldThroughTheStop ? 1f : 0f);
+        for (int i = 0; i < 20 && !heldThroughTheStop; i++) box.Step(0.02f, 0f, 0f, 0f, 0f);
+        for (float t = 0f; t < standSeconds - 1e-4f; t += 0.02f) box.Step(0.02f, 0f, 0f, 0f, 1f);
+        Assert.Equal(gear, box.gear);
+    }
+
+    [Theory]
+    [InlineData(0.3f, -1)]
+    [InlineData(0.8f, 1)]
+    public void ThrottleHeldThroughAStopInReverse_WaitsTheSameMoment_BeforeFirst(float standSeconds, int gear)
+    {
+        var box = new Gearbox(CarTemplates.Spec(1), 0.33f);
+        box.Step(0.02f, 0f, 0f, 0f, 1f);
+        Assert.Equal(-1, box.gear);
+        for (int i = 0; i < 20; i++) box.Step(0.02f, 0f, -4f, 1f, 0f); // backing, the throttle braking it
+        for (float t = 0f; t < standSeconds - 1e-4f; t += 0.02f) box.Step(0.02f, 0f, 0f, 1f, 0f);
+        Assert.Equal(gear, box.gear);
     }
 }

@@ -60,7 +60,7 @@ public sealed class Autopilot : Component
     /// <summary>Speed near a hazard, m/s: slow enough to thread between them.</summary>
     public float hazardSpeed = 10f;
     /// <summary>Speed past a hazard that stands still, m/s.</summary>
-    public float standingHazardSpeed = 14f;
+    public float standingHazardSpeed = 12f;
     /// <summary>How far short of a hazard that leaves no lane the car stops to wait for it, metres.</summary>
     private const float HoldDistance = 22f;
     private bool _cargo;
