@@ -1,6 +1,7 @@
 namespace Zenfall.Game.Tests.Race;
 
 using System.Numerics;
+using Zenfall.Engine;
 using Zenfall.Game.Race;
 
 /// <summary>The HUD's way to the next gate: its bearing in the ground plane and the painted direction it picks.</summary>
@@ -39,5 +40,23 @@ public sealed class GatePointerTests
     public void Direction_IsTheNearestOfTheTwentyFourPainted(float degrees, int index)
     {
         Assert.Equal(index, GatePointer.DirectionIndex(degrees));
+    }
+
+    [Fact]
+    public void ThePointersPanel_ShowsOnlyWhileThereIsAGateToPointAt()
+    {
+        using var race = new RaceWorld();
+        race.Start([race.Level("L1")]);
+        var panel = race.World.FindIncludingInactive("GatePointer")!;
+        race.Controller.targetCheckPoint = null;
+        race.Host.RunFrame();
+        Assert.False(panel.activeSelf, "an empty pointer over a lap race or a free drive");
+
+        SceneObject gate = null!;
+        race.World.Build(() => gate = new SceneObject(race.World, "Gate"));
+        gate.transform.position = new Vector3(0f, 0f, 80f);
+        race.Controller.targetCheckPoint = gate;
+        race.Host.RunFrame();
+        Assert.True(panel.activeSelf);
     }
 }

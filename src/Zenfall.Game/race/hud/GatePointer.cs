@@ -18,6 +18,8 @@ public sealed class GatePointer : Component
 {
     public const int Directions = 24;
 
+    /// <summary>The pointer's backing panel: away with the arrow when there is no gate to point at (lap races, free drive).</summary>
+    public SceneObject? panel;
     public Image? arrow;
     public Text? distanceLabel;
     /// <summary>The camera whose view "ahead" means (the race's driving camera); the scene's main camera at start when unset.</summary>
@@ -59,6 +61,7 @@ public sealed class GatePointer : Component
         var gate = CheckPointController.instance?.targetCheckPoint;
         var eye = view;
         bool show = gate != null && eye != null && MConstants.CurrentGameMode == MConstants.GAME_MODES.LEVEL && !MConstants.isGameOver;
+        if (panel != null && panel.activeSelf != show) panel.SetActive(show);
         if (arrow != null && arrow.enabled != show) arrow.enabled = show;
         if (distanceLabel != null && distanceLabel.enabled != show) distanceLabel.enabled = show;
         if (!show) return;

@@ -62,7 +62,7 @@ public static class RaceHud
             var pointerLabel = UiKit.Label(pointer.gameObject, "GateDistance", "", TypeScale.Body, Palette.Text,
                 new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(106, 44), TextAnchor.MiddleRight, bold: true, outline: true);
             pointerLabel.rectTransform!.pivot = new Vector2(1, 0.5f);
-            root.AddComponent<GatePointer>(g => { g.arrow = pointerArrow; g.distanceLabel = pointerLabel; g.view = gameCamera?.transform; });
+            root.AddComponent<GatePointer>(g => { g.panel = pointer.gameObject; g.arrow = pointerArrow; g.distanceLabel = pointerLabel; g.view = gameCamera?.transform; });
 
             // Under the pointer, in lap races only.
             var laps = UiKit.Place(root, "Laps", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(170, 44));
