@@ -1,6 +1,7 @@
 using Zenfall.Desktop.Window;
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Zenfall.Desktop.Tests;
 
@@ -134,8 +135,18 @@ public sealed class DisplayFactAttribute : FactAttribute
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static readonly Lazy<string?> WhyNoDisplay = new(() => DisplayProbe.WhyNoWindow(Environment.GetEnvironmentVariable));
 
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerMemberName] string test = "")
     {
-        if (WhyNoDisplay.Value is { } why) Skip = $"needs a display: {why}";
+        if (WhyNoDisplay.Value is { } why) SkipSaying(this, test, $"needs a display: {why}");
+    }
+
+    /// <summary>
+    /// Skips <paramref name="fact"/> for <paramref name="reason"/>, and puts the reason into the name
+    /// the runner lists it under: a plain `dotnet test` names skipped tests but not why.
+    /// </summary>
+    public static void SkipSaying(FactAttribute fact, string test, string reason)
+    {
+        fact.Skip = reason;
+        fact.DisplayName = $"{test} [skipped: {reason}]";
     }
 }

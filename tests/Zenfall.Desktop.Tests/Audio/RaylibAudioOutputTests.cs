@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Zenfall.Desktop.Audio;
 using Zenfall.Engine;
@@ -18,9 +19,9 @@ public sealed class AudioDeviceFactAttribute : FactAttribute
         return ready;
     });
 
-    public AudioDeviceFactAttribute()
+    public AudioDeviceFactAttribute([CallerMemberName] string test = "")
     {
-        if (!DeviceOpens.Value) Skip = "no audio device can be opened (CI sets ALSA_CONFIG_PATH to a null device)";
+        if (!DeviceOpens.Value) DisplayFactAttribute.SkipSaying(this, test, "no audio device can be opened (CI sets ALSA_CONFIG_PATH to a null device)");
     }
 }
 

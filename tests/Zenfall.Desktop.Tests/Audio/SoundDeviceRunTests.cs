@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Zenfall.Desktop.Tests.Audio;
@@ -6,12 +7,12 @@ namespace Zenfall.Desktop.Tests.Audio;
 /// <summary>A window test that steers ALSA through its configuration; needs a display and libasound.</summary>
 public sealed class AlsaWindowFactAttribute : FactAttribute
 {
-    public AlsaWindowFactAttribute()
+    public AlsaWindowFactAttribute([CallerMemberName] string test = "")
     {
         if (DisplayFactAttribute.WhyNoDisplay.Value is { } why)
-            Skip = $"needs a display: {why}";
+            DisplayFactAttribute.SkipSaying(this, test, $"needs a display: {why}");
         else if (!NativeLibrary.TryLoad("libasound.so.2", out _))
-            Skip = "needs ALSA (libasound.so.2)";
+            DisplayFactAttribute.SkipSaying(this, test, "needs ALSA (libasound.so.2)");
     }
 }
 
