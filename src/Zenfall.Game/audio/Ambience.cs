@@ -26,10 +26,8 @@ public static class Ambience
     private static AudioClip BuildWind()
     {
         int n = Synth.Frames(LoopSeconds);
-        var a = Synth.FilterLoop(Synth.Noise(n, 811), new Synth.BandPass(500f, 0.7f).Next);
-        var b = Synth.FilterLoop(Synth.Noise(n, 812), new Synth.BandPass(1400f, 1.2f).Next);
-        Synth.Normalize(a, 1f);
-        Synth.Normalize(b, 1f);
+        var a = Synth.NoiseBandLoop(n, 811, 500f, 0.7f);
+        var b = Synth.NoiseBandLoop(n, 812, 1400f, 1.2f);
         var x = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -46,10 +44,8 @@ public static class Ambience
     private static AudioClip Rolling(string name, uint seed, float lowHz, float textureHz, float texture, int grains)
     {
         int n = Synth.Frames(LoopSeconds);
-        var rumble = Synth.FilterLoop(Synth.Noise(n, seed), new Synth.BandPass(lowHz, 0.8f).Next);
-        var grit = Synth.FilterLoop(Synth.Noise(n, seed + 1), new Synth.BandPass(textureHz, 1.5f).Next);
-        Synth.Normalize(rumble, 1f);
-        Synth.Normalize(grit, 1f);
+        var rumble = Synth.NoiseBandLoop(n, seed, lowHz, 0.8f);
+        var grit = Synth.NoiseBandLoop(n, seed + 1, textureHz, 1.5f);
         var x = new float[n];
         for (int i = 0; i < n; i++) x[i] = rumble[i] + texture * grit[i];
         if (grains > 0)
@@ -73,10 +69,8 @@ public static class Ambience
     private static AudioClip BuildGrass()
     {
         int n = Synth.Frames(LoopSeconds);
-        var swish = Synth.FilterLoop(Synth.Noise(n, 821), new Synth.BandPass(1800f, 0.6f).Next);
-        var thud = Synth.FilterLoop(Synth.Noise(n, 822), new Synth.BandPass(110f, 0.7f).Next);
-        Synth.Normalize(swish, 1f);
-        Synth.Normalize(thud, 1f);
+        var swish = Synth.NoiseBandLoop(n, 821, 1800f, 0.6f);
+        var thud = Synth.NoiseBandLoop(n, 822, 110f, 0.7f);
         var x = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -92,8 +86,7 @@ public static class Ambience
     private static AudioClip BuildRain()
     {
         int n = Synth.Frames(LoopSeconds);
-        var hiss = Synth.FilterLoop(Synth.Noise(n, 831), new Synth.BandPass(5000f, 0.5f).Next);
-        Synth.Normalize(hiss, 0.3f);
+        var hiss = Synth.NoiseBandLoop(n, 831, 5000f, 0.5f, 0.3f);
         var x = (float[])hiss.Clone();
         // Drops on the roof: a few hundred short taps, each a little ringing tick.
         const int drops = 700;

@@ -85,10 +85,8 @@ public static class GameSounds
     {
         const float seconds = 1f, squealHz = 1100f;
         int n = Synth.Frames(seconds);
-        var band = Synth.FilterLoop(Synth.Noise(n, 77), new Synth.BandPass(1400f, 1.4f).Next);
-        var grit = Synth.FilterLoop(Synth.Noise(n, 78), new Synth.BandPass(3800f, 0.7f).Next);
-        Synth.Normalize(band, 1f);
-        Synth.Normalize(grit, 1f);
+        var band = Synth.NoiseBandLoop(n, 77, 1400f, 1.4f);
+        var grit = Synth.NoiseBandLoop(n, 78, 3800f, 0.7f);
         var x = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -106,10 +104,8 @@ public static class GameSounds
     private static AudioClip BuildScrub()
     {
         int n = Synth.Frames(1f);
-        var low = Synth.FilterLoop(Synth.Noise(n, 79), new Synth.BandPass(900f, 0.7f).Next);
-        var high = Synth.FilterLoop(Synth.Noise(n, 80), new Synth.BandPass(2600f, 1f).Next);
-        Synth.Normalize(low, 1f);
-        Synth.Normalize(high, 1f);
+        var low = Synth.NoiseBandLoop(n, 79, 900f, 0.7f);
+        var high = Synth.NoiseBandLoop(n, 80, 2600f, 1f);
         var x = new float[n];
         for (int i = 0; i < n; i++)
         {

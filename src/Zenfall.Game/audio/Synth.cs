@@ -68,6 +68,10 @@ internal static class Synth
         return y;
     }
 
+    /// <summary>A seamless loop of noise through a band pass round <paramref name="hz"/>, scaled to <paramref name="peak"/>: the stuff of wind, roll and squeal.</summary>
+    public static float[] NoiseBandLoop(int length, uint seed, float hz, float q, float peak = 1f) =>
+        Normalize(FilterLoop(Noise(length, seed), new BandPass(hz, q).Next), peak);
+
     /// <summary>Takes the loop's average level (DC) out; a constant offset adds nothing but a thump at start and stop.</summary>
     public static void RemoveMean(float[] x)
     {

@@ -433,10 +433,7 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
         var to = points[next].position;
         var way = new Vector3(to.X - passed.X, 0f, to.Z - passed.Z);
         way = way.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(way);
-        var at = passed with { Y = 0f };
-        if (World.Physics.Raycast(at + Vector3.UnitY * 40f, -Vector3.UnitY, out var ground, 50f, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid))
-            at = ground.point;
-        PlaceStill(at, way);
+        PlaceStill(Race.GroundProbe.Under(World, passed with { Y = 0f }, rigid), way);
         resetTime = 0f;
         reversing = false;
         return true;

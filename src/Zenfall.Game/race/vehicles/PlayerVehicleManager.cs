@@ -42,9 +42,6 @@ public class PlayerVehicleManager : Component
     /// <summary>Raised each time a car becomes the player's (the spawn and every swap), for what drives or shows it.</summary>
     public event Action<CarController>? PlayerCarChanged;
 
-    /// <summary>How high above the road a reset looks down for the ground, metres.</summary>
-    public const float ResetProbeHeight = 40f;
-
     /// <summary>The free-drive map's marker the car started on; a free drive without a road resets there.</summary>
     private SceneObject? _freeMarker;
     /// <summary>The level or free map being driven.</summary>
@@ -141,7 +138,7 @@ public class PlayerVehicleManager : Component
         bool alongRoad = MConstants.CurrentGameMode == MConstants.GAME_MODES.FREE || (road != null && road.closed);
         if (alongRoad && road != null && road.Nearest(car.transform.position, car.transform.forward, out var point, out var along))
         {
-            at = GroundUnder(point, car);
+            at = GroundProbe.Under(World, point, car.body);
             heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
             return true;
         }
@@ -150,16 +147,8 @@ public class PlayerVehicleManager : Component
         if (marker == null) return false;
         at = marker.transform.position;
         // The marker's heading only, as at the spawn.
-        heading = Quaternion.Normalize(marker.transform.rotation with { X = 0f, Z = 0f });
+        heading = HeadingOf(marker.transform.rotation);
         return true;
-    }
-
-    /// <summary>The top of whatever stands at <paramref name="point"/>: the road, or a ramp built over it.</summary>
-    private Vector3 GroundUnder(Vector3 point, CarController car)
-    {
-        var from = point with { Y = point.Y + ResetProbeHeight };
-        return World.Physics.Raycast(from, -Vector3.UnitY, out var hit, ResetProbeHeight + 10f, PhysicsWorld.DefaultRaycastLayers,
-            QueryTriggerInteraction.Ignore, car.body) ? hit.point : point;
     }
 
     /// <summary>The scripted crash: the car is blown forward off its wheels, breaks apart, and the race is lost.</summary>
@@ -233,10 +222,13 @@ public class PlayerVehicleManager : Component
                 shape.gameObject.tag = tag;
     }
 
+    /// <summary>A rotation's heading alone, tilt taken out, so a tilted marker does not tip the car.</summary>
+    private static Quaternion HeadingOf(Quaternion q) => Quaternion.Normalize(q with { X = 0f, Z = 0f });
+
     private CarController Place(CarController template, Vector3 p, Quaternion q, ChaseCamera? chase)
     {
         // The marker's heading only: a tilted marker does not tip the car.
-        var heading = Quaternion.Normalize(q with { X = 0f, Z = 0f });
+        var heading = HeadingOf(q);
         var car = World.Instantiate(template.gameObject, p + DropHeight, heading).GetComponent<CarController>()!;
         car.gameObject.name = template.gameObject.name;
         car.gameObject.tag = PlayerMainTag;
