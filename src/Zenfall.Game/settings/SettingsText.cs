@@ -99,7 +99,15 @@ public static class SettingsText
         return settings;
     }
 
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    /// <summary>A piece of the file fit to quote in the log: at most 40 characters, control characters shown as '?'.</summary>
+    private static string Shorten(string s)
+    {
+        var cut = s.Length <= 40 ? s : s[..40] + "…";
+        return string.Create(cut.Length, cut, (span, text) =>
+        {
+            for (int i = 0; i < text.Length; i++) span[i] = char.IsControl(text[i]) ? '?' : text[i];
+        });
+    }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -72,6 +72,7 @@ public sealed class SettingsFileTests : IDisposable
         { "not text", [0xC3, 0x28, 0xFF, 0xFE, 0x00, 0x41] },
         { "a line that is not name = value", "display.fullscreen = on\nfullscreen please\n"u8.ToArray() },
         { "far too big", new byte[SettingsStore.MaxBytes + 1] },
+        { "control characters in a bad line", "display.fullscreen = on\n\u0001\u001b[2Jgarbage\n"u8.ToArray() },
     };
 
     [Theory]
@@ -86,6 +87,8 @@ public sealed class SettingsFileTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder, SettingsStore.FileName + ".unreadable-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.Contains(Warnings, w => w.Contains("damaged") && w.Contains(aside));
+        // What the log quotes of the file is fit to print: no terminal escapes from a hostile file.
+        Assert.All(Warnings, w => Assert.DoesNotContain(w, char.IsControl));
 
         store.Values.vsync = false;
         store.Save();
