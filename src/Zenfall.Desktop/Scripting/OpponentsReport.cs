@@ -4,7 +4,7 @@ using Zenfall.Game.Opponents;
 
 namespace Zenfall.Desktop.Scripting;
 
-/// <summary>The `opponents` line: each running computer-driven car, how far from the player, how fast, whether it backs out, how high.</summary>
+/// <summary>The `opponents` line: each running computer-driven car: where it is, how far from the player, how fast, whether it backs out, how high.</summary>
 public static class OpponentsReport
 {
     public static string Json(IEnumerable<OpponentCar> cars, Vector3? player)
@@ -15,7 +15,7 @@ public static class OpponentsReport
         {
             var p = c.transform.position;
             string distance = player is { } at ? F(Vector3.Distance(p, at)) : "null";
-            return $"{{\"name\":\"{c.name}\",\"distanceToPlayer\":{distance},\"speed\":{F(c.speed)}," +
+            return $"{{\"name\":\"{c.name}\",\"position\":[{F(p.X)},{F(p.Y)},{F(p.Z)}],\"distanceToPlayer\":{distance},\"speed\":{F(c.speed)}," +
                    $"\"reversing\":{(c.isReversing ? "true" : "false")},\"height\":{F(p.Y)},\"lap\":{c.currentLap.ToString(CultureInfo.InvariantCulture)}}}";
         });
         return $"{{\"opponents\":[{string.Join(",", items)}]}}";

@@ -101,14 +101,7 @@ public abstract class Collider : Component
             if (!s.RayCast(in o, in d, out var n, out float lambda) || lambda <= 0f || lambda >= maxDistance) continue;
             if (found && lambda >= hit.distance) continue;
             found = true;
-            hit = new RaycastHit
-            {
-                point = origin + dir * lambda,
-                normal = PhysicsMath.SafeNormalize(n.V(), -dir),
-                distance = lambda,
-                collider = this,
-                triangleIndex = s is TriangleShape t ? t.Index : -1,
-            };
+            hit = RaycastHit.Along(origin, dir, lambda, n, this, s);
         }
         return found;
     }

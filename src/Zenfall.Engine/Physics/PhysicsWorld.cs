@@ -37,6 +37,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly RayQuery _query;
     private readonly RayQuery _wheelQuery;
     private float _stepDt = 0.02f;
+    private long _stepCount;
+    private PairTableTrim? _pairs;
     private int _substeps = 4;
 
     internal PhysicsWorld(Zenfall.Engine.World world)
@@ -103,6 +105,7 @@ public sealed class PhysicsWorld : IDisposable
                 SolveMode = SolveMode.Deterministic,
             };
             _j.PreSubStep += OnPreSubStep;
+            _pairs = PairTableTrim.For(_j.DynamicTree);
             return _j;
         }
     }
@@ -392,6 +395,8 @@ public sealed class PhysicsWorld : IDisposable
         Resolve();
         if (_j == null) return; // nothing physical was ever made
         _stepDt = dt;
+        _stepCount++;
+        _pairs?.Trim();
         SyncIn(dt);
         _triggers.BeginStep();
         _j.Step(dt, MultiThreaded);
@@ -598,10 +603,13 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>A wheel's ray: solid colliders on any layer, none of its own car's.</summary>
-    internal bool WheelCast(Vector3 origin, Vector3 direction, float length, Rigidbody car, out RaycastHit hit, out RigidBody? ground)
+    internal bool WheelCast(WheelGround near, Vector3 origin, Vector3 direction, float length, Vector3 drift, Rigidbody car,
+        out RaycastHit hit, out RigidBody? ground)
     {
         _wheelQuery.Begin(~0, triggers: false, car);
-        if (!_wheelQuery.Cast(origin, direction, length, out hit))
+        var end = origin + PhysicsMath.SafeNormalize(direction, Vector3.Zero) * length;
+        if (!near.Covers(_stepCount, origin, end, drift, out var box)) _wheelQuery.Gather(box, near.Near);
+        if (!_wheelQuery.CastAmong(near.Near, origin, direction, length, out hit))
         {
             ground = null;
             return false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Zenfall.Engine.Physics;
 
@@ -15,6 +16,7 @@ internal sealed class RayQuery
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly List<Collider> _excluded = new();
+    private readonly Predicate<IDynamicTreeProxy> _rejected;
     private int _mask;
     private bool _triggers;
     private RigidBody? _ignore;
@@ -25,6 +27,7 @@ internal sealed class RayQuery
         _pw = pw;
         _rayFilter = Accept;
         _sweepFilter = Accept;
+        _rejected = proxy => !Accept(proxy);
     }
 
     /// <summary>Starts a query; <paramref name="ignore"/> skips that body and everything under its object.</summary>
@@ -80,16 +83,46 @@ internal sealed class RayQuery
                 _excluded.Add(c);
                 continue;
             }
-            hit = new RaycastHit
-            {
-                point = origin + dir * lambda,
-                normal = PhysicsMath.SafeNormalize(normal, -dir),
-                distance = lambda,
-                collider = c,
-                triangleIndex = proxy is TriangleShape tri ? tri.Index : -1,
-            };
+            hit = RaycastHit.Along(origin, dir, lambda, n, c, (Shape)proxy!);
             return true;
         }
+    }
+
+    /// <summary>Every shape the filters accept whose box meets <paramref name="box"/>.</summary>
+    public void Gather(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        _pw.J.DynamicTree.Query(into, box);
+        into.RemoveAll(_rejected);
+    }
+
+    /// <summary>
+    /// <see cref="Cast"/> against a few shapes gathered beforehand instead of the whole tree;
+    /// a shape the ray starts inside is passed over as there.
+    /// </summary>
+    public bool CastAmong(List<IDynamicTreeProxy> near, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        var dir = PhysicsMath.SafeNormalize(direction, Vector3.Zero);
+        if (dir == Vector3.Zero || !(maxDistance > 0)) return false;
+        var o = origin.J();
+        var d = dir.J();
+        RigidBodyShape? best = null;
+        float nearest = maxDistance;
+        var bestNormal = JVector.Zero;
+        foreach (var proxy in near)
+        {
+            var s = (RigidBodyShape)proxy;
+            if (!s.RayCast(o, d, out var n, out float lambda) || lambda > nearest) continue;
+            if (lambda <= 0f && n.LengthSquared() < 1e-12f) continue;
+            best = s;
+            nearest = lambda;
+            bestNormal = n;
+        }
+        if (best == null) return false;
+        var c = _pw.Owner(best);
+        if (c == null) return false;
+        hit = RaycastHit.Along(origin, dir, nearest, bestNormal, c, best);
+        return true;
     }
 
     public bool Sweep(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)

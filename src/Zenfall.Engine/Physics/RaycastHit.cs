@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Zenfall.Engine.Physics;
 
@@ -25,4 +27,14 @@ public struct RaycastHit
 
     public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
     public readonly Transform transform => (rigidbody?.gameObject ?? collider.gameObject).transform;
+
+    /// <summary>A ray's hit on <paramref name="shape"/> of <paramref name="collider"/>, <paramref name="lambda"/> along a unit direction.</summary>
+    internal static RaycastHit Along(Vector3 origin, Vector3 dir, float lambda, in JVector normal, Collider collider, Shape shape) => new()
+    {
+        point = origin + dir * lambda,
+        normal = PhysicsMath.SafeNormalize(normal.V(), -dir),
+        distance = lambda,
+        collider = collider,
+        triangleIndex = shape is TriangleShape t ? t.Index : -1,
+    };
 }

@@ -62,6 +62,7 @@ public sealed class WheelCollider : Component
     internal WheelHit Hit;
     internal float Compression;
     internal WheelSolver.Contact Work;
+    internal readonly WheelGround Near = new();
 
     /// <summary>Revolutions per minute, positive rolling forward.</summary>
     public float rpm => Omega * 60f / (2f * MathF.PI);

@@ -125,7 +125,8 @@ internal static class WheelSolver
 
         // Cast from a radius above the mount, so a wheel pushed past full compression still finds the ground.
         var origin = mount + up * r;
-        if (!pw.WheelCast(origin, -up, travel + 2f * r, rb, out var hit, out var groundBody))
+        var drift = car.At(mount) * pw.StepDeltaTime;
+        if (!pw.WheelCast(wheel.Near, origin, -up, travel + 2f * r, drift, rb, out var hit, out var groundBody))
         {
             wheel.Grounded = false;
             wheel.Hit = default;

@@ -55,6 +55,29 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Crowd_OnAMesh_RestsAsPairsComeAndGo()
+    {
+        // Hundreds of box-triangle pairs at once, then a handful, then a new one: the broad phase's
+        // table of pairs grows and is trimmed between steps, and no contact is lost either way.
+        using var t = new TestWorld();
+        PhysicsScene.MeshGround(t.World, cells: 40, cellSize: 0.5f);
+        var crowd = new List<Rigidbody>();
+        for (int i = 0; i < 8; i++)
+            for (int j = 0; j < 8; j++)
+                crowd.Add(PhysicsScene.Box(t.World, new Vector3(i * 1.5f - 6f, 1f, j * 1.5f - 6f), Vector3.One));
+
+        t.Host.RunGameSeconds(2.0);
+        Assert.All(crowd, b => Assert.InRange(b.transform.position.Y, 0.45f, 0.52f));
+
+        foreach (var b in crowd.Skip(2)) t.World.Destroy(b.gameObject);
+        t.Host.RunGameSeconds(1.0);
+        var late = PhysicsScene.Box(t.World, new Vector3(3f, 2f, 3f), Vector3.One, name: "Late");
+        t.Host.RunGameSeconds(2.0);
+
+        Assert.All(crowd.Take(2).Append(late), b => Assert.InRange(b.transform.position.Y, 0.45f, 0.52f));
+    }
+
+    [Fact]
     public void CompoundBody_IsOneCollision_NamingEachOfItsColliders()
     {
         using var t = new TestWorld();

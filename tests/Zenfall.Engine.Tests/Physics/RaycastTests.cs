@@ -85,6 +85,62 @@ public class RaycastTests
         Assert.Equal(expected, h.distance, 3);
     }
 
+    [Theory]
+    // ray origin and direction against a 2 × 1 × 4 box set off its object's origin, on a part turned in its body
+    [InlineData(1.5f, 6f, 3f, 0f, -1f, 0f)]      // from above
+    [InlineData(-8f, 0.3f, 3f, 1f, 0f, 0.1f)]    // from the side
+    [InlineData(5f, 4f, 10f, -0.3f, -0.3f, -1f)] // slanting in over a corner
+    [InlineData(2f, 0.4f, -6f, 0f, 0f, 1f)]      // end on
+    [InlineData(1.5f, 6f, 12f, 0f, -1f, 0f)]     // past its far end
+    [InlineData(1.5f, 0.4f, 3.2f, 0f, 1f, 0f)]   // from inside: sees nothing beyond
+    public void BoxOffItsObjectsOrigin_IsHitOnItsFaces(float x, float y, float z, float dx, float dy, float dz)
+    {
+        using var t = new TestWorld();
+        // A part of a body, turned within it: its shape is moved and turned inside the body's frame.
+        var body = new SceneObject(t.World, "Body");
+        body.transform.position = new Vector3(0.7f, 0f, 2.2f);
+        body.transform.rotation = Quaternion.CreateFromYawPitchRoll(-0.4f, 0f, 0.15f);
+        body.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        var o = new SceneObject(t.World, "Block");
+        o.transform.SetParent(body.transform, worldPositionStays: false);
+        o.transform.localPosition = new Vector3(0.3f, 0f, -0.2f);
+        o.transform.localRotation = Quaternion.CreateFromYawPitchRoll(1.0f, 0.2f, -0.05f);
+        var position = o.transform.position;
+        var rotation = o.transform.rotation;
+        var size = new Vector3(2, 1, 4);
+        var center = new Vector3(0.5f, 0.2f, 1f);
+        o.AddComponent<BoxCollider>(b => { b.size = size; b.center = center; });
+        var origin = new Vector3(x, y, z);
+        var dir = Vector3.Normalize(new Vector3(dx, dy, dz));
+
+        // The same box by slabs, in its own frame.
+        var back = Quaternion.Conjugate(rotation);
+        var lo = Vector3.Transform(origin - position, back) - center;
+        var ld = Vector3.Transform(dir, back);
+        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
+        var face = Vector3.Zero;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float half = size[axis] / 2, oa = lo[axis], da = ld[axis];
+            if (MathF.Abs(da) < 1e-9f) { if (MathF.Abs(oa) > half) leave = float.NegativeInfinity; continue; }
+            float t0 = (-half - oa) / da, t1 = (half - oa) / da;
+            float sign = t0 < t1 ? -1f : 1f;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > enter) { enter = t0; face = Vector3.Zero; face[axis] = sign; }
+            leave = MathF.Min(leave, t1);
+        }
+        bool expected = enter > 0 && enter <= leave;
+
+        bool hit = t.World.Physics.Raycast(origin, dir, out var h, 50f);
+
+        Assert.Equal(expected, hit);
+        if (!hit) return;
+        Assert.Equal(enter, h.distance, 3);
+        var normal = Vector3.Transform(face, rotation);
+        Assert.True(Vector3.Distance(normal, h.normal) < 1e-3f, $"normal {h.normal}, expected {normal}");
+        Assert.True(Vector3.Distance(origin + dir * enter, h.point) < 1e-3f);
+    }
+
     [Fact]
     public void RayStartingInsideACollider_SeesWhatLiesBeyondIt()
     {
