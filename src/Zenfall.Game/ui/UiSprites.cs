@@ -11,6 +11,8 @@ public sealed class UiSprites
 {
     private const int Icon = 128;
     private static UiSprites? _shared;
+    private readonly Sprite[] _environments = new Sprite[3];
+    private readonly Sprite[] _promotedGames = new Sprite[4];
 
     /// <summary>The one set of sprites of this run, painted on first use.</summary>
     public static UiSprites Shared => _shared ??= new UiSprites();
@@ -21,93 +23,92 @@ public sealed class UiSprites
         int r = (int)Shape.CornerRadius;
         int size = r * 4 + 8;
         var half = new Vector2(size / 2f);
-        RoundedPanel = Sliced(new SpritePainter(size, size).Fill(Sdf.RoundedBox(half, half - new Vector2(1), r), Color.White), "rounded-panel", r + 2);
-        RoundedOutline = Sliced(new SpritePainter(size, size)
-            .Fill(Sdf.Outline(Sdf.RoundedBox(half, half - new Vector2(1 + Shape.Border / 2), r - Shape.Border / 2), Shape.Border), Color.White),
-            "rounded-outline", r + 2);
-        White = Plain(new SpritePainter(4, 4).Fill(_ => -1f, Color.White), "white");
-        Circle = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Circle(C, 62), Color.White), "circle");
-        FocusRingRound = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Ring(C, 60, 4), Color.White), "focus-ring-round");
-        Gradient = Plain(VerticalShade(), "shade");
-
-        Coin = Plain(PaintCoin(), "coin");
-        Cash = Plain(PaintCash(), "cash");
-        RankBadge = Plain(PaintRank(), "rank");
-        Lock = Plain(PaintLock(), "lock");
-        StarEarned = Plain(new SpritePainter(Icon, Icon)
-            .Fill(Sdf.Star(C + new Vector2(0, 4), 60, 26), Palette.Shade(Palette.Gold, -0.35f))
-            .Fill(Sdf.Star(C, 58, 25), Palette.Gold)
-            .Fill(Sdf.Star(C + new Vector2(-6, -8), 22, 10), Palette.Shade(Palette.Gold, 0.5f)), "star");
-        StarEmpty = Plain(new SpritePainter(Icon, Icon)
-            .Fill(Sdf.Star(C, 58, 25), Palette.Shade(Palette.Line, -0.3f))
-            .Fill(Sdf.Outline(Sdf.Star(C, 55, 23), 5), Palette.Line), "star-empty");
-
-        ArrowLeft = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Polygon(P(84, 20), P(34, 64), P(84, 108)), Color.White), "arrow-left");
-        ArrowRight = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Polygon(P(44, 20), P(94, 64), P(44, 108)), Color.White), "arrow-right");
-        Back = Plain(new SpritePainter(Icon, Icon)
-            .Fill(Sdf.Segment(P(40, 64), P(96, 64), 16), Color.White)
-            .Fill(Sdf.Segment(P(40, 64), P(66, 36), 16), Color.White)
-            .Fill(Sdf.Segment(P(40, 64), P(66, 92), 16), Color.White), "back");
-        Play = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Polygon(P(44, 24), P(104, 64), P(44, 104)), Color.White), "play");
-        Gear = Plain(PaintGear(), "gear");
-        Home = Plain(new SpritePainter(Icon, Icon)
-            .Fill(Sdf.Polygon(P(64, 18), P(112, 60), P(16, 60)), Color.White)
-            .Fill(Sdf.RoundedBox(P(64, 84), new Vector2(34, 28), 4), Color.White)
-            .Erase(Sdf.RoundedBox(P(64, 96), new Vector2(10, 18), 3)), "home");
-        Video = Plain(new SpritePainter(Icon, Icon)
-            .Fill(Sdf.RoundedBox(C, new Vector2(54, 40), 12), Color.White)
-            .Erase(Sdf.Polygon(P(52, 42), P(84, 64), P(52, 86))), "video");
-        SoundOn = Plain(PaintSpeaker(on: true), "sound-on");
-        SoundOff = Plain(PaintSpeaker(on: false), "sound-off");
-        Close = Plain(new SpritePainter(Icon, Icon)
-            .Fill(Sdf.Segment(P(36, 36), P(92, 92), 18), Color.White)
-            .Fill(Sdf.Segment(P(92, 36), P(36, 92), 18), Color.White), "close");
-        Check = Plain(new SpritePainter(Icon, Icon)
-            .Fill(Sdf.Segment(P(30, 66), P(54, 90), 18), Color.White)
-            .Fill(Sdf.Segment(P(54, 90), P(100, 40), 18), Color.White), "check");
-
-        ModeFreeDrive = Plain(PaintSteeringWheel(), "mode-free");
-        ModeLevels = Plain(PaintFlag(), "mode-levels");
-        Environments = new[] { Plain(PaintCity(), "env-city"), Plain(PaintDesert(), "env-desert"), Plain(PaintSnow(), "env-snow") };
-        PromotedGames = new[]
-        {
-            Plain(PaintPromo(new Color(235, 120, 60), new Color(255, 220, 140), 0), "promo-1"),
-            Plain(PaintPromo(new Color(40, 130, 200), new Color(200, 235, 255), 1), "promo-2"),
-            Plain(PaintPromo(new Color(120, 80, 220), new Color(255, 200, 90), 2), "promo-3"),
-            Plain(PaintPromo(new Color(60, 160, 90), new Color(230, 250, 210), 3), "promo-4"),
-        };
+        // Painted side by side on the thread pool: on one core the set was a sixth of the start-up.
+        Parallel.Invoke(
+            () => RoundedPanel = Sliced(new SpritePainter(size, size).Fill(Sdf.RoundedBox(half, half - new Vector2(1), r), Color.White), "rounded-panel", r + 2),
+            () => RoundedOutline = Sliced(new SpritePainter(size, size)
+                .Fill(Sdf.Outline(Sdf.RoundedBox(half, half - new Vector2(1 + Shape.Border / 2), r - Shape.Border / 2), Shape.Border), Color.White),
+                "rounded-outline", r + 2),
+            () => White = Plain(new SpritePainter(4, 4).Fill(_ => -1f, Color.White), "white"),
+            () => Circle = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Circle(C, 62), Color.White), "circle"),
+            () => FocusRingRound = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Ring(C, 60, 4), Color.White), "focus-ring-round"),
+            () => Gradient = Plain(VerticalShade(), "shade"),
+            () => Coin = Plain(PaintCoin(), "coin"),
+            () => Cash = Plain(PaintCash(), "cash"),
+            () => RankBadge = Plain(PaintRank(), "rank"),
+            () => Lock = Plain(PaintLock(), "lock"),
+            () => StarEarned = Plain(new SpritePainter(Icon, Icon)
+                .Fill(Sdf.Star(C + new Vector2(0, 4), 60, 26), Palette.Shade(Palette.Gold, -0.35f))
+                .Fill(Sdf.Star(C, 58, 25), Palette.Gold)
+                .Fill(Sdf.Star(C + new Vector2(-6, -8), 22, 10), Palette.Shade(Palette.Gold, 0.5f)), "star"),
+            () => StarEmpty = Plain(new SpritePainter(Icon, Icon)
+                .Fill(Sdf.Star(C, 58, 25), Palette.Shade(Palette.Line, -0.3f))
+                .Fill(Sdf.Outline(Sdf.Star(C, 55, 23), 5), Palette.Line), "star-empty"),
+            () => ArrowLeft = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Polygon(P(84, 20), P(34, 64), P(84, 108)), Color.White), "arrow-left"),
+            () => ArrowRight = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Polygon(P(44, 20), P(94, 64), P(44, 108)), Color.White), "arrow-right"),
+            () => Back = Plain(new SpritePainter(Icon, Icon)
+                .Fill(Sdf.Segment(P(40, 64), P(96, 64), 16), Color.White)
+                .Fill(Sdf.Segment(P(40, 64), P(66, 36), 16), Color.White)
+                .Fill(Sdf.Segment(P(40, 64), P(66, 92), 16), Color.White), "back"),
+            () => Play = Plain(new SpritePainter(Icon, Icon).Fill(Sdf.Polygon(P(44, 24), P(104, 64), P(44, 104)), Color.White), "play"),
+            () => Gear = Plain(PaintGear(), "gear"),
+            () => Home = Plain(new SpritePainter(Icon, Icon)
+                .Fill(Sdf.Polygon(P(64, 18), P(112, 60), P(16, 60)), Color.White)
+                .Fill(Sdf.RoundedBox(P(64, 84), new Vector2(34, 28), 4), Color.White)
+                .Erase(Sdf.RoundedBox(P(64, 96), new Vector2(10, 18), 3)), "home"),
+            () => Video = Plain(new SpritePainter(Icon, Icon)
+                .Fill(Sdf.RoundedBox(C, new Vector2(54, 40), 12), Color.White)
+                .Erase(Sdf.Polygon(P(52, 42), P(84, 64), P(52, 86))), "video"),
+            () => SoundOn = Plain(PaintSpeaker(on: true), "sound-on"),
+            () => SoundOff = Plain(PaintSpeaker(on: false), "sound-off"),
+            () => Close = Plain(new SpritePainter(Icon, Icon)
+                .Fill(Sdf.Segment(P(36, 36), P(92, 92), 18), Color.White)
+                .Fill(Sdf.Segment(P(92, 36), P(36, 92), 18), Color.White), "close"),
+            () => Check = Plain(new SpritePainter(Icon, Icon)
+                .Fill(Sdf.Segment(P(30, 66), P(54, 90), 18), Color.White)
+                .Fill(Sdf.Segment(P(54, 90), P(100, 40), 18), Color.White), "check"),
+            () => ModeFreeDrive = Plain(PaintSteeringWheel(), "mode-free"),
+            () => ModeLevels = Plain(PaintFlag(), "mode-levels"),
+            () => _environments[0] = Plain(PaintCity(), "env-city"),
+            () => _environments[1] = Plain(PaintDesert(), "env-desert"),
+            () => _environments[2] = Plain(PaintSnow(), "env-snow"),
+            () => _promotedGames[0] = Plain(PaintPromo(new Color(235, 120, 60), new Color(255, 220, 140), 0), "promo-1"),
+            () => _promotedGames[1] = Plain(PaintPromo(new Color(40, 130, 200), new Color(200, 235, 255), 1), "promo-2"),
+            () => _promotedGames[2] = Plain(PaintPromo(new Color(120, 80, 220), new Color(255, 200, 90), 2), "promo-3"),
+            () => _promotedGames[3] = Plain(PaintPromo(new Color(60, 160, 90), new Color(230, 250, 210), 3), "promo-4")
+        );
     }
 
-    public Sprite RoundedPanel { get; }
-    public Sprite RoundedOutline { get; }
-    public Sprite White { get; }
-    public Sprite Circle { get; }
-    public Sprite FocusRingRound { get; }
+    public Sprite RoundedPanel { get; private set; } = null!;
+    public Sprite RoundedOutline { get; private set; } = null!;
+    public Sprite White { get; private set; } = null!;
+    public Sprite Circle { get; private set; } = null!;
+    public Sprite FocusRingRound { get; private set; } = null!;
     /// <summary>Top-to-bottom fade from clear to white, for sky-like backdrops and bar sheens.</summary>
-    public Sprite Gradient { get; }
-    public Sprite Coin { get; }
-    public Sprite Cash { get; }
-    public Sprite RankBadge { get; }
-    public Sprite Lock { get; }
-    public Sprite StarEarned { get; }
-    public Sprite StarEmpty { get; }
-    public Sprite ArrowLeft { get; }
-    public Sprite ArrowRight { get; }
-    public Sprite Back { get; }
-    public Sprite Play { get; }
-    public Sprite Gear { get; }
-    public Sprite Home { get; }
-    public Sprite Video { get; }
-    public Sprite SoundOn { get; }
-    public Sprite SoundOff { get; }
-    public Sprite Close { get; }
-    public Sprite Check { get; }
-    public Sprite ModeFreeDrive { get; }
-    public Sprite ModeLevels { get; }
+    public Sprite Gradient { get; private set; } = null!;
+    public Sprite Coin { get; private set; } = null!;
+    public Sprite Cash { get; private set; } = null!;
+    public Sprite RankBadge { get; private set; } = null!;
+    public Sprite Lock { get; private set; } = null!;
+    public Sprite StarEarned { get; private set; } = null!;
+    public Sprite StarEmpty { get; private set; } = null!;
+    public Sprite ArrowLeft { get; private set; } = null!;
+    public Sprite ArrowRight { get; private set; } = null!;
+    public Sprite Back { get; private set; } = null!;
+    public Sprite Play { get; private set; } = null!;
+    public Sprite Gear { get; private set; } = null!;
+    public Sprite Home { get; private set; } = null!;
+    public Sprite Video { get; private set; } = null!;
+    public Sprite SoundOn { get; private set; } = null!;
+    public Sprite SoundOff { get; private set; } = null!;
+    public Sprite Close { get; private set; } = null!;
+    public Sprite Check { get; private set; } = null!;
+    public Sprite ModeFreeDrive { get; private set; } = null!;
+    public Sprite ModeLevels { get; private set; } = null!;
     /// <summary>One picture per environment, in environment order.</summary>
-    public IReadOnlyList<Sprite> Environments { get; }
+    public IReadOnlyList<Sprite> Environments => _environments;
     /// <summary>One picture per promoted game; the game with id N uses element N - 1.</summary>
-    public IReadOnlyList<Sprite> PromotedGames { get; }
+    public IReadOnlyList<Sprite> PromotedGames => _promotedGames;
 
     private static readonly Vector2 C = new(Icon / 2f, Icon / 2f);
     private static Vector2 P(float x, float y) => new(x, y);
