@@ -23,6 +23,9 @@ public sealed class FrameStats
     private double _sim, _wall, _warmUpSim, _warmUpWall;
     private long _allocStart, _allocEnd, _warmUpAllocEnd;
     private readonly long _allocAtStart;
+    // Time spent compiling code, on the game's thread, over the counted frames: a run that still
+    // compiles as it plays is slower than steady play.
+    private TimeSpan _jitStart, _jitEnd;
 
     public FrameStats() => _allocAtStart = GC.GetTotalAllocatedBytes(precise: true);
 
@@ -39,7 +42,11 @@ public sealed class FrameStats
             _warmUpWall += wallSeconds;
             _warmUpBins[Bin(wallSeconds)]++;
             _warmUpCount++;
-            if (_frames == WarmUpFrames) _allocStart = _warmUpAllocEnd = GC.GetTotalAllocatedBytes(precise: true);
+            if (_frames == WarmUpFrames)
+            {
+                _allocStart = _warmUpAllocEnd = GC.GetTotalAllocatedBytes(precise: true);
+                _jitStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            }
             return;
         }
         _sim += simSeconds;
@@ -50,7 +57,11 @@ public sealed class FrameStats
     private static int Bin(double wallSeconds) => (int)Math.Clamp(wallSeconds * 1000 / BinMs, 0, BinCount - 1);
 
     /// <summary>Ends the measurement (the allocation count stops here).</summary>
-    public void Stop() => _allocEnd = GC.GetTotalAllocatedBytes(precise: true);
+    public void Stop()
+    {
+        _allocEnd = GC.GetTotalAllocatedBytes(precise: true);
+        _jitEnd = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    }
 
     /// <summary>The figures as one JSON line; <paramref name="window"/> adds the frames a second.</summary>
     public string Json(bool window)
@@ -70,6 +81,7 @@ public sealed class FrameStats
         Field(json, "allocBytesPerFrame", counted > 0 ? (double)allocated / counted : 0);
         Field(json, "frameMsP50", Percentile(bins, counted, 0.50));
         Field(json, "frameMsP99", Percentile(bins, counted, 0.99));
+        Field(json, "compileMs", whole ? 0 : (_jitEnd - _jitStart).TotalMilliseconds);
         if (window) Field(json, "fps", wall > 0 ? counted / wall : 0);
         json.Length--; // the last comma
         return json.Append('}').ToString();

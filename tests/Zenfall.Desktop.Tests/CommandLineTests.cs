@@ -111,6 +111,7 @@ public class CommandLineTests
             Assert.True(json.GetProperty("realTimeFactor").GetDouble() > 0);
             Assert.True(json.GetProperty("frameMsP99").GetDouble() >= json.GetProperty("frameMsP50").GetDouble());
             Assert.True(json.TryGetProperty("allocBytesPerFrame", out _));
+            Assert.True(json.GetProperty("compileMs").GetDouble() >= 0);
             Assert.False(json.TryGetProperty("fps", out _)); // only a window has a frame rate
         }
         finally { Directory.Delete(dir, recursive: true); }
