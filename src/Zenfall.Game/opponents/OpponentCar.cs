@@ -271,6 +271,8 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
 
         float brakes = reversing ? 0f : brakeTorque * brakeInput;
         foreach (var w in _wheels) w.brakeTorque = brakes;
+        // Braked into a bend with the rear as hard as the front, the tail lets go and the car spins.
+        RearLeftWheelCollider.brakeTorque = RearRightWheelCollider.brakeTorque = brakes * OpponentDriving.RearBrakeShare;
     }
 
     private float GearSpeed(int gear) => gearSpeed.Length == 0 ? 1f : gearSpeed[Math.Clamp(gear, 0, gearSpeed.Length - 1)];

@@ -87,6 +87,9 @@ public static class OpponentDriving
         return Clamp(MathF.Abs(path.Y) - MathF.Abs(path.X), 0.5f, 1f) - MathF.Abs(newInputSteer) * 0.5f;
     }
 
+    /// <summary>The rear wheels' share of the brake the front ones get, as a road car's brakes are balanced.</summary>
+    public const float RearBrakeShare = 0.4f;
+
     /// <summary>Backing out never pulls with less than this share of the engine.</summary>
     public const float ReverseDriveFloor = 0.5f;
 

@@ -327,7 +327,8 @@ public class OpponentCarTests
         // The wheels get it at the start of the next step.
         float brake = rig.Car.brake;
         rig.Frames(1);
-        Assert.All(rig.Wheels, w => Assert.Equal(rig.Car.brakeTorque * brake, w.brakeTorque, 1));
+        // The rear wheels brake less than the front ones, so the tail holds.
+        Assert.All(rig.Wheels, w => Assert.Equal(rig.Car.brakeTorque * brake * (w == rig.Car.RearLeftWheelCollider || w == rig.Car.RearRightWheelCollider ? OpponentDriving.RearBrakeShare : 1f), w.brakeTorque, 1));
     }
 
     // ---------------------------------------------------------------- waypoints

@@ -27,8 +27,10 @@ public class SandboxChaseTests(ITestOutputHelper output)
         var reached = new float[cars.Count];
         Array.Fill(reached, float.NaN);
         var lowest = Enumerable.Repeat(float.MaxValue, cars.Count).ToArray();
-        // Where each car was at each whole second, to find any 10 s it did not get anywhere.
+        // Where each car, and the player (whom they shove about), was at each whole second, to find
+        // any 10 s a car did not get anywhere while away from the player.
         var track = cars.Select(_ => new List<Vector3>()).ToArray();
+        var playerTrack = new List<Vector3>();
         var longestStill = new float[cars.Count];
         int frame = 0;
         w.Run(60f, () =>
@@ -41,17 +43,18 @@ public class SandboxChaseTests(ITestOutputHelper output)
                 if (float.IsNaN(reached[i]) && w.DistanceToPlayer(cars[i]) <= 30f) reached[i] = w.Time;
                 if (frame % 50 == 0) track[i].Add(p);
             }
+            if (frame % 50 == 0) playerTrack.Add(w.Player.transform.position);
         });
         for (int i = 0; i < cars.Count; i++)
         {
             var t = track[i];
             // Waiting its turn in the jam round the player, behind a car that is already there, is not being stuck.
             for (int a = 0; a + 10 < t.Count; a++)
-                if (Vector3.Distance(t[a] with { Y = 0f }, w.Player.transform.position with { Y = 0f }) > ArrivedDistance
+                if (Vector3.Distance(t[a] with { Y = 0f }, playerTrack[a] with { Y = 0f }) > ArrivedDistance
                     && Enumerable.Range(a + 1, 10).All(b => Vector3.Distance(t[a], t[b]) < 2f))
                 {
                     longestStill[i] = MathF.Max(longestStill[i], 10f);
-                    output.WriteLine($"{cars[i].name} held near {t[a]} from {a + 1} s");
+                    output.WriteLine($"{cars[i].name} held near {t[a]}, {Vector3.Distance(t[a] with { Y = 0f }, playerTrack[a] with { Y = 0f }):0.0} m from the player, from {a + 1} s");
                 }
             output.WriteLine($"{cars[i].name}: reached {reached[i]:0.0} s, now {w.DistanceToPlayer(cars[i]):0.0} m, lowest {lowest[i]:0.00} m, " +
                 $"waypoints {cars[i].totalWaypointPassed}, reversing {cars[i].isReversing}");
