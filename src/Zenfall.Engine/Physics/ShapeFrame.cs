@@ -19,7 +19,7 @@ internal readonly record struct ShapeFrame(Vector3 Translation, Quaternion Rotat
         var position = Point(localCenter);
         var rotation = Quaternion.Normalize(Rotation * localRotation);
         bool still = position.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f;
-        return still ? shape : new TransformedShape(shape, position.J(), rotation.M());
+        return still ? shape : new PlacedShape(shape, position.J(), rotation.M());
     }
 
     /// <summary>Negative scale on an odd number of axes mirrors the geometry, which turns triangles inside out.</summary>

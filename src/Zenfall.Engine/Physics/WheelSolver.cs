@@ -27,6 +27,19 @@ internal static class WheelSolver
         public Rigidbody? Owner;
         public Vector3 V, W, Centre;
         public float InvMass;
+        // The inverse inertia in world axes; the orientation holds still for the whole substep.
+        private Vector3 _ix, _iy, _iz;
+
+        public static Motion Of(Rigidbody owner, Vector3 v, Vector3 w, Vector3 centre)
+        {
+            var m = new Motion { Owner = owner, V = v, W = w, Centre = centre, InvMass = owner.InverseMass };
+            m._ix = owner.InverseInertia(Vector3.UnitX);
+            m._iy = owner.InverseInertia(Vector3.UnitY);
+            m._iz = owner.InverseInertia(Vector3.UnitZ);
+            return m;
+        }
+
+        private readonly Vector3 InverseInertia(Vector3 v) => _ix * v.X + _iy * v.Y + _iz * v.Z;
 
         public readonly Vector3 At(Vector3 point) => V + Vector3.Cross(W, point - Centre);
 
@@ -35,14 +48,14 @@ internal static class WheelSolver
         {
             if (Owner == null) return 0f;
             var rn = Vector3.Cross(point - Centre, dir);
-            return InvMass + Vector3.Dot(rn, Owner.InverseInertia(rn));
+            return InvMass + Vector3.Dot(rn, InverseInertia(rn));
         }
 
         public void Push(Vector3 impulse, Vector3 point)
         {
             if (Owner == null) return;
             V += impulse * InvMass;
-            W += Owner.InverseInertia(Vector3.Cross(point - Centre, impulse));
+            W += InverseInertia(Vector3.Cross(point - Centre, impulse));
         }
     }
 
@@ -78,7 +91,7 @@ internal static class WheelSolver
             return;
         }
 
-        var car = new Motion { Owner = rb, V = body.Velocity.V(), W = body.AngularVelocity.V(), Centre = body.Position.V(), InvMass = rb.InverseMass };
+        var car = Motion.Of(rb, body.Velocity.V(), body.AngularVelocity.V(), body.Position.V());
         var rotation = body.Orientation.Q();
         int grounded = 0;
 
@@ -303,14 +316,10 @@ internal static class WheelSolver
     private static Motion GroundMotion(RigidBody? body)
     {
         if (body == null) return default;
-        var m = new Motion { V = body.Velocity.V(), W = body.AngularVelocity.V(), Centre = body.Position.V() };
         // Only a dynamic ground body gives way; static and kinematic ones just move.
         if (body.MotionType == MotionType.Dynamic && body.Tag is BodyLink { Rigidbody: { } owner } && owner.Body == body)
-        {
-            m.Owner = owner;
-            m.InvMass = owner.InverseMass;
-        }
-        return m;
+            return Motion.Of(owner, body.Velocity.V(), body.AngularVelocity.V(), body.Position.V());
+        return new Motion { V = body.Velocity.V(), W = body.AngularVelocity.V(), Centre = body.Position.V() };
     }
 
     /// <summary>In the air: the drive spins the wheel, the brake stops it.</summary>
