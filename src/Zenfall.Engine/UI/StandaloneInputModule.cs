@@ -50,11 +50,25 @@ public sealed class StandaloneInputModule : Component
 
     // ---------------------------------------------------------------- pointer
 
+    // The pointer's last ray through the UI, kept while nothing it could see has changed.
+    private Graphic? _pointerHit;
+    private Vector2 _pointerAt;
+    private int _pointerChanges = -1, _pointerAge;
+    /// <summary>Frames a still pointer over an unchanged scene keeps its last hit: a control that moves under it is found within this many.</summary>
+    public const int StillPointerFrames = 10;
+
     private void ProcessPointer(EventSystem es)
     {
         var input = World.Input;
         var position = input.MousePosition;
-        var hit = es.Raycast(position);
+        if (position != _pointerAt || World.Changes != _pointerChanges || ++_pointerAge >= StillPointerFrames || AnyButtonActive(input))
+        {
+            _pointerHit = es.Raycast(position);
+            _pointerAt = position;
+            _pointerChanges = World.Changes;
+            _pointerAge = 0;
+        }
+        var hit = _pointerHit;
         es.pointerHit = hit;
         var target = hit?.gameObject;
 
@@ -68,6 +82,13 @@ public sealed class StandaloneInputModule : Component
                 || (input.GetMouseButton(button) && state.drag != null && input.MouseDelta != Vector2.Zero))
                 ProcessButton(es, button, state, target, position);
         }
+    }
+
+    private static bool AnyButtonActive(Input input)
+    {
+        foreach (var button in PointerButtons)
+            if (input.GetMouseButton(button) || input.GetMouseButtonDown(button) || input.GetMouseButtonUp(button)) return true;
+        return false;
     }
 
     private void ProcessButton(EventSystem es, MouseButton button, ButtonState state, SceneObject? target, Vector2 position)

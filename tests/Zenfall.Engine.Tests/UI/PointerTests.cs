@@ -78,6 +78,33 @@ public class PointerTests
         Assert.Equal(SelectionState.Disabled, b.currentState);
     }
 
+    [Fact]
+    public void StillPointer_FindsAControlThatMovesUnderIt_WithinAFewFrames()
+    {
+        // A still pointer over an unchanged scene keeps its last ray; a control slid under it (no
+        // object made or removed) is found within the frames that ray is kept.
+        using var ui = new UiKit();
+        var b = ui.Button("b", 0, 0);
+        ui.Frame(new(450, 20));
+        Assert.Equal(SelectionState.Normal, b.currentState);
+
+        b.rectTransform!.anchoredPosition += new Vector2(400, 0);
+        int frames = 0;
+        while (b.currentState != SelectionState.Highlighted && frames < StandaloneInputModule.StillPointerFrames + 1)
+        {
+            ui.Frame(new(450, 20));
+            frames++;
+        }
+        Assert.Equal(SelectionState.Highlighted, b.currentState);
+        Assert.InRange(frames, 1, StandaloneInputModule.StillPointerFrames);
+
+        // A press always looks afresh: the control slid away is not pressed.
+        b.rectTransform!.anchoredPosition -= new Vector2(400, 0);
+        var clicks = Clicks.On(b);
+        ui.Click(new(450, 20));
+        Assert.Equal(0, clicks.Count);
+    }
+
     private sealed class Journal : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
         IPointerEnterHandler, IPointerExitHandler, IDragHandler
     {
