@@ -181,6 +181,50 @@ public class LifecycleTests
         Assert.Empty(journal);
     }
 
+    [Fact]
+    public void Phases_ReachEveryOverride_InWakeOrder_AndAComponentAddedInAFrameJoinsOnceStarted()
+    {
+        // Only components that have something to do in a phase are walked in it; an override made
+        // further up a component's own class tree counts, and one added mid-frame waits for its Start.
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var obj = new SceneObject(t.World, "o");
+        obj.AddComponent<LateOnly>(c => { c.Journal = journal; c.Name = "a"; });
+        obj.AddComponent<Quiet>();
+        obj.AddComponent<LateOnlyToo>(c => { c.Journal = journal; c.Name = "b"; });
+        obj.AddComponent<Spawner>(c => c.Journal = journal);
+
+        t.Host.RunFrame();
+        Assert.Equal(new[] { "spawn", "a.Late", "b.Late" }, journal); // the new one starts first
+        journal.Clear();
+        t.Host.RunFrame();
+        Assert.Equal(new[] { "a.Late", "b.Late", "new.Late" }, journal);
+    }
+
+    private class LateOnly : Component
+    {
+        public List<string> Journal = null!;
+        public string Name = "";
+        protected override void LateUpdate() => Journal.Add($"{Name}.Late");
+    }
+
+    private sealed class LateOnlyToo : LateOnly { }
+
+    private sealed class Quiet : Component { }
+
+    private sealed class Spawner : Component
+    {
+        public List<string> Journal = null!;
+        private bool _done;
+        protected override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            Journal.Add("spawn");
+            gameObject.AddComponent<LateOnly>(c => { c.Journal = Journal; c.Name = "new"; });
+        }
+    }
+
     private sealed class EnableProbe : Component
     {
         public Action? OnEnabled;

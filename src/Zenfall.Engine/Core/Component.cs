@@ -23,6 +23,8 @@ public abstract class Component
 
     internal bool IsAwake { get; set; }
     internal bool IsStarted { get; set; }
+    /// <summary>The per-frame phases this component's type has something to do in (<see cref="PhaseMembers"/>).</summary>
+    internal byte Phases;
     /// <summary>Enabled, on an active object, awake and not destroyed: it receives updates.</summary>
     public bool IsRunning { get; private set; }
     public bool IsDestroyed { get; internal set; }

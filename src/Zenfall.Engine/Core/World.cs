@@ -12,6 +12,7 @@ public sealed class World
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _awake = new();
+    private readonly PhaseMembers _phases = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _deferred = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -137,7 +138,7 @@ public sealed class World
         Compact();
     }
 
-    private enum Phase { FixedUpdate, Update, LateUpdate }
+    internal enum Phase { FixedUpdate, Update, LateUpdate }
 
     // Reused between phases: components added during a phase wait for the next one, and the
     // frame allocates nothing for the walk.
@@ -146,9 +147,10 @@ public sealed class World
     /// <summary>Calls one callback on every running, started component, as they stood when the phase began.</summary>
     private void RunPhase(Phase phase)
     {
-        int count = _awake.Count;
+        var members = _phases.Members(phase, _awake);
+        int count = members.Count;
         var buffer = _phaseBuffer.Length >= count ? _phaseBuffer : (_phaseBuffer = new Component[Math.Max(count, _phaseBuffer.Length * 2)]);
-        _awake.CopyTo(buffer);
+        members.CopyTo(buffer);
         // A phase that runs inside another (a fixed step started from a callback) must not share the buffer.
         _phaseBuffer = Array.Empty<Component>();
         try
@@ -196,6 +198,8 @@ public sealed class World
     internal void OnAwake(Component c)
     {
         _awake.Add(c);
+        c.Phases = PhaseMembers.PhasesOf(c.GetType());
+        _phases.Changed();
         _visibility.Watch(c);
     }
 
@@ -456,6 +460,7 @@ public sealed class World
         _needsCompaction = false;
         _objects.RemoveAll(o => o.IsDestroyed);
         _awake.RemoveAll(c => c.IsDestroyed);
+        _phases.Changed();
     }
 
     /// <summary>Keeps the object (and everything under its root) across scene loads.</summary>
