@@ -194,6 +194,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var model = Matrix4x4.Transpose(_interpolation.WorldMatrix(item.renderer.transform, item.localToWorld));
         foreach (var part in _meshes.Get(item.mesh, _frame))
         {
+            if (part.TriangleCount == 0) continue; // a changing mesh emptied for now keeps its buffers
             Raylib.DrawMesh(part, _litMaterial, model);
             stats.drawCalls++;
             stats.triangles += part.TriangleCount;

@@ -9,6 +9,7 @@ using EngineMaterial = Zenfall.Engine.Rendering.Material;
 namespace Zenfall.Desktop.Tests.Render3D;
 
 /// <summary>The scene renderer drawing particles into a real (hidden) window and reading the pixels back.</summary>
+[Collection(InProcessWindowCollection.Name)]
 public sealed class ParticleDrawingTests : IDisposable
 {
     private const int Width = 320, Height = 180;
