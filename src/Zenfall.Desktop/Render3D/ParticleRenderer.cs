@@ -37,7 +37,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         }
     }
 
-    private static readonly ByMaterialFarToNear Order = new();
+    // Sorting by a comparer makes a delegate of it on every sort; this one is made once.
+    private static readonly Comparison<(ParticleSystem system, float distance)> Order = new ByMaterialFarToNear().Compare;
     private readonly List<(ParticleSystem system, float distance)> _visible = new();
     private bool _ready, _failed;
     private Shader _shader;
