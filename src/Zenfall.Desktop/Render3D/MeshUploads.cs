@@ -16,16 +16,25 @@ namespace Zenfall.Desktop.Render3D;
 /// A mesh that changes after its first upload (the skid marks) is rewritten into the buffers it
 /// already has; they are made anew, twice as large, only when it outgrows them, so a mesh edited
 /// every frame costs no allocation and no new buffers.
+///
+/// A big mesh that stands still goes up in runs of <see cref="ChunkTriangles"/> triangles, each
+/// with its bounds, so that the renderer leaves out the runs out of view: the level's ground,
+/// roadsides and edge are built piece by piece along the track, and most of each is behind the
+/// camera or off to a side. The runs keep the triangles' order, so what is drawn looks the same.
 /// </summary>
 internal sealed unsafe class MeshUploads : IDisposable
 {
     public const int MaxPartVertices = ushort.MaxValue;
+    /// <summary>Triangles in a run of a big mesh: under software GL a draw costs about as much as a few hundred triangles.</summary>
+    public const int ChunkTriangles = 2048;
     private const long DropAfterFrames = 600;
 
     private sealed class Entry
     {
         public int version;
         public RlMesh[] parts = [];
+        /// <summary>Each part's bounds in the mesh's space, for a mesh in several parts; else null.</summary>
+        public Bounds[]? bounds;
         /// <summary>What the single part's buffers hold; 0 for a mesh in several parts, which is never rewritten.</summary>
         public int vertexRoom, indexRoom;
         public bool changed;
@@ -44,8 +53,11 @@ internal sealed unsafe class MeshUploads : IDisposable
 
     public void BeginFrame() => UploadsThisFrame = 0;
 
-    /// <summary>The uploaded parts of the mesh, sent up first if it is new or has changed. A part may hold no triangles.</summary>
-    public RlMesh[] Get(EngineMesh mesh, long frame)
+    /// <summary>
+    /// The uploaded parts of the mesh, sent up first if it is new or has changed, with each part's
+    /// bounds when there are several. A part may hold no triangles.
+    /// </summary>
+    public RlMesh[] Get(EngineMesh mesh, long frame, out Bounds[]? partBounds)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -65,6 +77,7 @@ internal sealed unsafe class MeshUploads : IDisposable
             UploadsThisFrame++;
         }
         e.lastUsed = frame;
+        partBounds = e.bounds;
         return e.parts;
     }
 
@@ -84,16 +97,20 @@ internal sealed unsafe class MeshUploads : IDisposable
     {
         int oldVertexRoom = e.vertexRoom, oldIndexRoom = e.indexRoom;
         e.vertexRoom = e.indexRoom = 0;
+        e.bounds = null;
         int n = mesh.vertexCount, indices = mesh.TriangleData.Length;
         if (n == 0 || indices == 0) { e.parts = []; return; }
-        if (n > MaxPartVertices)
+        bool chunked = !e.changed && indices / 3 > ChunkTriangles * 2;
+        if (n > MaxPartVertices || chunked)
         {
-            var split = MeshSplitter.Split(mesh.TriangleData, n, MaxPartVertices);
+            var split = MeshSplitter.Split(mesh.TriangleData, n, MaxPartVertices, chunked ? ChunkTriangles : int.MaxValue);
             e.parts = new RlMesh[split.Count];
+            e.bounds = new Bounds[split.Count];
             for (int i = 0; i < split.Count; i++)
             {
                 var (vertices, partIndices) = split[i];
                 _staging.Fill(mesh, vertices, vertices.Length);
+                e.bounds[i] = _staging.BoundsOf(vertices.Length);
                 var partInto = NewIndices(partIndices.Length);
                 partIndices.AsSpan().CopyTo(new Span<ushort>(partInto, partIndices.Length));
                 e.parts[i] = UploadPart(vertices.Length, vertices.Length, partInto, partIndices.Length, partIndices.Length, dynamic: false);
@@ -217,6 +234,8 @@ internal sealed unsafe class MeshUploads : IDisposable
             else if (map.IsEmpty) from[..into.Length].CopyTo(into);
             else for (int i = 0; i < into.Length; i++) into[i] = from[map[i]];
         }
+
+        public Bounds BoundsOf(int n) => Bounds.Of(new ReadOnlySpan<Vector3>(_positions, n));
 
         /// <summary>Points the mesh's vertex arrays at the staging for its upload; the caller takes them back.</summary>
         public void Lend(ref RlMesh rl)

@@ -111,11 +111,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        foreach (var item in _list.Opaque) Draw(item, stats);
+        var frustum = new Frustum(view * projection);
+        foreach (var item in _list.Opaque) Draw(item, frustum, stats);
         if (camera.clearFlags == CameraClearFlags.Sky) DrawSky(settings.sky, view * projection, camera.fieldOfView, aspect);
         Rlgl.DisableDepthMask();
-        foreach (var item in _list.Transparent) Draw(item, stats);
-        _particles.Draw(camera.World, camera, new Frustum(view * projection), settings, key, stats);
+        foreach (var item in _list.Transparent) Draw(item, frustum, stats);
+        _particles.Draw(camera.World, camera, frustum, settings, key, stats);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
@@ -181,7 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locFogParams, fog, ShaderUniformDataType.Vec3);
     }
 
-    private void Draw(in DrawItem item, RenderStats stats)
+    private void Draw(in DrawItem item, in Frustum frustum, RenderStats stats)
     {
         var m = item.material;
         var emission = m.isEmissive ? SkyGradient.ToVector(m.emission) * m.emissionIntensity : Vector3.Zero;
@@ -191,10 +192,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture != null
             ? _textures.Get(m.mainTexture)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var model = Matrix4x4.Transpose(_interpolation.WorldMatrix(item.renderer.transform, item.localToWorld));
-        foreach (var part in _meshes.Get(item.mesh, _frame))
+        var world = _interpolation.WorldMatrix(item.renderer.transform, item.localToWorld);
+        var model = Matrix4x4.Transpose(world);
+        var parts = _meshes.Get(item.mesh, _frame, out var partBounds);
+        for (int i = 0; i < parts.Length; i++)
         {
+            var part = parts[i];
             if (part.TriangleCount == 0) continue; // a changing mesh emptied for now keeps its buffers
+            if (partBounds != null && !frustum.Intersects(partBounds[i].Transformed(world))) continue;
             Raylib.DrawMesh(part, _litMaterial, model);
             stats.drawCalls++;
             stats.triangles += part.TriangleCount;
