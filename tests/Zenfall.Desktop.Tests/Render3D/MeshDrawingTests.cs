@@ -132,6 +132,19 @@ public sealed class MeshDrawingTests : IDisposable
     });
 
     [DisplayFact]
+    public void A_BigMeshStandingStill_DrawsOnlyItsRunsInView() => InHiddenWindow(renderer =>
+    {
+        // A row of boxes built left to right, 400 m long, of which the camera sees a few metres.
+        var b = new MeshBuilder();
+        for (int i = 0; i < 400; i++) b.AddBox(new Vector3(-200 + i, 0, 8), new Vector3(0.9f, 0.9f, 0.2f), Green);
+        var row = b.ToMesh("row");
+        var (world, _) = Scene(row);
+        var (pixels, stats) = Draw(world, renderer, new Vector3(0, 0, 8), new Vector3(0, 1.5f, 8));
+        Assert.Equal(["green", "black"], pixels.Select(Hue));
+        Assert.InRange(stats.triangles, 1, row.triangleCount / 2);
+    });
+
+    [DisplayFact]
     public void A_MeshOfMoreVerticesThan16BitIndicesReach_GoesUpInParts_EachWithItsOwnVertices() => InHiddenWindow(renderer =>
     {
         // A flat grid in front of the camera, red on the left, green on the right, well past 65,535 vertices.
