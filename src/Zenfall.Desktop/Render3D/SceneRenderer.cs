@@ -123,7 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera.clearFlags == CameraClearFlags.Sky) DrawSky(settings.sky, viewProjection, camera.fieldOfView, aspect);
         Rlgl.DisableDepthMask();
         DrawLit(_list.Transparent, viewProjection, frustum, stats);
-        _particles.Draw(camera.World, camera, frustum, settings, key, stats);
+        _particles.Draw(camera.World, camera, viewProjection, frustum, settings, key, stats);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
