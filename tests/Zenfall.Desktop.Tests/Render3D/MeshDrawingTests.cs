@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Zenfall.Desktop.Render3D;
 using Zenfall.Engine;
 using Zenfall.Engine.Rendering;
 using EngineColor = Zenfall.Engine.UI.Color;
@@ -8,18 +7,10 @@ using EngineMesh = Zenfall.Engine.Rendering.Mesh;
 
 namespace Zenfall.Desktop.Tests.Render3D;
 
-/// <summary>raylib has one window a process: the tests that open one in-process take turns.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InProcessWindowCollection
-{
-    public const string Name = "InProcessWindow";
-}
-
 /// <summary>Meshes drawn by the scene renderer into a real (hidden) window, the pixels read back.</summary>
 [Collection(InProcessWindowCollection.Name)]
 public sealed class MeshDrawingTests : IDisposable
 {
-    private const int Width = 320, Height = 180;
     private static readonly EngineColor Red = new(255, 0, 0), Green = new(0, 255, 0), Blue = new(0, 0, 255);
     private static readonly Vector3 Left = new(-2, 0, 8), Right = new(2, 0, 8);
     private readonly string _folder = Directory.CreateTempSubdirectory("zenfall-meshes-").FullName;
@@ -52,24 +43,6 @@ public sealed class MeshDrawingTests : IDisposable
         return (world, shown);
     }
 
-    private static (Color[] pixels, RenderStats stats) Draw(World world, SceneRenderer renderer, params Vector3[] points)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        renderer.Render(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var camera = Camera.FindMain(world)!;
-        var found = points.Select(p =>
-        {
-            var s = camera.WorldToScreenPoint(p, image.Width, image.Height);
-            return Raylib.GetImageColor(image, (int)s.X, (int)s.Y);
-        }).ToArray();
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return (found, RenderStats.For(world));
-    }
-
     /// <summary>Which of red, green and blue the pixel mostly is, or black.</summary>
     private static string Hue(Color c) =>
         c.R > 120 && c.G < 80 && c.B < 80 ? "red"
@@ -86,22 +59,8 @@ public sealed class MeshDrawingTests : IDisposable
         into.SetData(m.VertexData, m.NormalData, m.ColorData, m.UVData, m.TriangleData);
     }
 
-    private static void InHiddenWindow(Action<SceneRenderer> test)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "meshes");
-        var renderer = new SceneRenderer();
-        try { test(renderer); }
-        finally
-        {
-            renderer.Dispose();
-            Raylib.CloseWindow();
-        }
-    }
-
     [DisplayFact]
-    public void A_MeshEditedEveryFrame_ShowsEachEdit_AsItGrowsShrinksAndEmpties() => InHiddenWindow(renderer =>
+    public void A_MeshEditedEveryFrame_ShowsEachEdit_AsItGrowsShrinksAndEmpties() => HiddenWindow.With("meshes", renderer =>
     {
         var mesh = new EngineMesh("edited");
         Fill(mesh, (Left, Red));
@@ -119,7 +78,7 @@ public sealed class MeshDrawingTests : IDisposable
         foreach (var (what, boxes, left, right) in steps)
         {
             Fill(mesh, boxes);
-            var (pixels, stats) = Draw(world, renderer, Left, Right);
+            var (pixels, stats) = HiddenWindow.Draw(world, renderer, Left, Right);
             Assert.True((left, right) == (Hue(pixels[0]), Hue(pixels[1])),
                 $"{what}: left {Hue(pixels[0])}, right {Hue(pixels[1])}; wanted {left}, {right}");
             // An empty mesh is not drawn, nor sent up.
@@ -127,25 +86,25 @@ public sealed class MeshDrawingTests : IDisposable
             Assert.Equal(boxes.Length == 0 ? 0 : 1, stats.meshUploads);
         }
         // Unchanged, it is not sent again.
-        var (_, still) = Draw(world, renderer, Left);
+        var (_, still) = HiddenWindow.Draw(world, renderer, Left);
         Assert.Equal(0, still.meshUploads);
     });
 
     [DisplayFact]
-    public void A_BigMeshStandingStill_DrawsOnlyItsRunsInView() => InHiddenWindow(renderer =>
+    public void A_BigMeshStandingStill_DrawsOnlyItsRunsInView() => HiddenWindow.With("meshes", renderer =>
     {
         // A row of boxes built left to right, 400 m long, of which the camera sees a few metres.
         var b = new MeshBuilder();
         for (int i = 0; i < 400; i++) b.AddBox(new Vector3(-200 + i, 0, 8), new Vector3(0.9f, 0.9f, 0.2f), Green);
         var row = b.ToMesh("row");
         var (world, _) = Scene(row);
-        var (pixels, stats) = Draw(world, renderer, new Vector3(0, 0, 8), new Vector3(0, 1.5f, 8));
+        var (pixels, stats) = HiddenWindow.Draw(world, renderer, new Vector3(0, 0, 8), new Vector3(0, 1.5f, 8));
         Assert.Equal(["green", "black"], pixels.Select(Hue));
         Assert.InRange(stats.triangles, 1, row.triangleCount / 2);
     });
 
     [DisplayFact]
-    public void A_MeshOfMoreVerticesThan16BitIndicesReach_GoesUpInParts_EachWithItsOwnVertices() => InHiddenWindow(renderer =>
+    public void A_MeshOfMoreVerticesThan16BitIndicesReach_GoesUpInParts_EachWithItsOwnVertices() => HiddenWindow.With("meshes", renderer =>
     {
         // A flat grid in front of the camera, red on the left, green on the right, well past 65,535 vertices.
         var b = new MeshBuilder();
@@ -155,7 +114,7 @@ public sealed class MeshDrawingTests : IDisposable
         var (world, shown) = Scene(grid);
         shown.transform.position = new Vector3(0, 0, 8);
         shown.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2); // the grid's top faces the camera
-        var (pixels, stats) = Draw(world, renderer, new Vector3(-2, 0, 8), new Vector3(2, 0, 8), new Vector3(-2, 2, 8), new Vector3(2, -2, 8));
+        var (pixels, stats) = HiddenWindow.Draw(world, renderer, new Vector3(-2, 0, 8), new Vector3(2, 0, 8), new Vector3(-2, 2, 8), new Vector3(2, -2, 8));
         Assert.True(stats.drawCalls >= 2, $"{stats.drawCalls} draw calls");
         Assert.Equal(["red", "green", "red", "green"], pixels.Select(Hue));
     });
