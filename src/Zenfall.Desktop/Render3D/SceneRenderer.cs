@@ -325,6 +325,5 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_skyQuad);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadMaterial(_skyMaterial); // its shader with it; its texture is raylib's default
-
     }
 }
