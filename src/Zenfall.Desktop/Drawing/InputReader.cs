@@ -9,9 +9,10 @@ namespace Zenfall.Desktop.Drawing;
 /// <summary>
 /// Hands the engine this frame's mouse, wheel, gamepads and window size, read from raylib. Every
 /// connected pad plays: their buttons add up and each axis takes the pad pushing it furthest, so
-/// a pad plugged in or pulled out mid-race simply joins or leaves.
+/// a pad plugged in or pulled out mid-race simply joins or leaves. The button lists are kept and
+/// refilled each frame: the engine copies what it is handed.
 /// </summary>
-public static class InputReader
+public sealed class InputReader
 {
     /// <summary>How many pads raylib tracks.</summary>
     private const int MaxPads = 4;
@@ -41,17 +42,22 @@ public static class InputReader
         (Zenfall.Engine.MouseButton.Middle, RlMouseButton.Middle),
     ];
 
+    private readonly List<Zenfall.Engine.MouseButton> _mouse = new(), _mousePressed = new();
+    private readonly List<Zenfall.Engine.GamepadButton> _pad = new();
+
     /// <summary>Sets the world's screen size and starts its input frame with these keys held and these pressed since the last frame.</summary>
-    public static void Feed(World world, IEnumerable<Key> keysDown, IEnumerable<Key>? keysPressed = null)
+    public void Feed(World world, IEnumerable<Key> keysDown, IEnumerable<Key>? keysPressed = null)
     {
         world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.Input.BeginFrame(Read(keysDown, keysPressed));
     }
 
-    public static InputFrame Read(IEnumerable<Key> keysDown, IEnumerable<Key>? keysPressed = null)
+    public InputFrame Read(IEnumerable<Key> keysDown, IEnumerable<Key>? keysPressed = null)
     {
-        var mouse = new List<Zenfall.Engine.MouseButton>();
-        var pressed = new List<Zenfall.Engine.MouseButton>();
+        var mouse = _mouse;
+        var pressed = _mousePressed;
+        mouse.Clear();
+        pressed.Clear();
         foreach (var (engine, rl) in MouseButtons)
         {
             if (Raylib.IsMouseButtonDown(rl)) mouse.Add(engine);
@@ -67,7 +73,8 @@ public static class InputReader
             MouseButtonsPressed = pressed,
             MouseWheel = Raylib.GetMouseWheelMove(),
         };
-        var pad = new List<Zenfall.Engine.GamepadButton>();
+        var pad = _pad;
+        pad.Clear();
         bool any = false;
         float lx = 0, ly = 0, rx = 0, ry = 0, lt = 0, rt = 0;
         for (int p = 0; p < MaxPads; p++)

@@ -117,12 +117,23 @@ public sealed class UiRenderer : IDisposable
         public float size, lineSpacing;
         public Rect rect;
         public TextAnchor alignment;
-        public List<string> lines = new();
+        public readonly List<string> lines = new();
+        public float[] widths = [];
         public Vector2[] at = [];
+        // What the measuring uses, set before each layout; the delegate is made once a text.
+        private Font _font;
+        private float _spacing;
+        private Func<string, float>? _measure;
 
         public bool Fits(Text t, float size, Rect rect) =>
             ReferenceEquals(source, t.text) && bold == t.bold && wrap == t.wrap && this.size == size
             && lineSpacing == t.lineSpacing && alignment == t.alignment && this.rect.Equals(rect);
+
+        public Func<string, float> MeasureWith(Font font, float spacing)
+        {
+            (_font, _spacing) = (font, spacing);
+            return _measure ??= s => Raylib.MeasureTextEx(_font, s, size, _spacing).X;
+        }
     }
 
     // Weak keys: a text that is gone takes its layout with it.
@@ -136,15 +147,19 @@ public sealed class UiRenderer : IDisposable
         return laid;
     }
 
-    // Apart from Lay, so the measuring closure is only made when a text is laid out again.
+    /// <summary>Lays the text out into the arrays and list its layout keeps, growing them only for more lines than before.</summary>
     private static void Relay(LaidText laid, Text text, Font font, float size, float spacing, Rect rect)
     {
-        float Measure(string s) => Raylib.MeasureTextEx(font, s, size, spacing).X;
         laid.source = text.text;
         (laid.bold, laid.wrap, laid.size, laid.lineSpacing, laid.alignment, laid.rect) = (text.bold, text.wrap, size, text.lineSpacing, text.alignment, rect);
-        laid.lines = text.wrap ? TextLayout.Wrap(text.text, rect.width, Measure) : text.text.ReplaceLineEndings("\n").Split('\n').ToList();
-        var widths = laid.lines.Select(Measure).ToArray();
-        laid.at = TextLayout.Place(rect, widths, size, size * text.lineSpacing, text.alignment);
+        var measure = laid.MeasureWith(font, spacing);
+        if (text.wrap) TextLayout.Wrap(text.text, rect.width, measure, laid.lines);
+        else TextLayout.SplitLines(text.text, laid.lines);
+        int n = laid.lines.Count;
+        if (laid.widths.Length < n) laid.widths = new float[n];
+        if (laid.at.Length < n) laid.at = new Vector2[n];
+        for (int i = 0; i < n; i++) laid.widths[i] = measure(laid.lines[i]);
+        TextLayout.Place(rect, laid.widths.AsSpan(0, n), size, size * text.lineSpacing, text.alignment, laid.at);
     }
 
     private void DrawText(Text text, UiDrawItem item)

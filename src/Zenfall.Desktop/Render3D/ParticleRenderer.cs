@@ -4,7 +4,6 @@ using Raylib_cs;
 using Zenfall.Engine;
 using Zenfall.Engine.Rendering;
 using EngineMaterial = Zenfall.Engine.Rendering.Material;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Zenfall.Desktop.Render3D;
@@ -13,7 +12,9 @@ namespace Zenfall.Desktop.Render3D;
 /// Draws the world's particles as soft camera-facing quads after everything else, blended and
 /// fogged. Quads of systems that share a material go into one streamed buffer and down in one draw
 /// (split only when the buffer is full); within a material, systems are taken far to near. The buffers are made once,
-/// so a frame allocates nothing.
+/// so a frame allocates nothing. Each draw of a frame takes the next stretch of the buffer: under
+/// software GL, rewriting a stretch an earlier draw of the same frame still reads makes the driver
+/// finish drawing everything so far first.
 /// </summary>
 internal sealed unsafe class ParticleRenderer : IDisposable
 {
@@ -37,19 +38,19 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         }
     }
 
-    private static readonly ByMaterialFarToNear Order = new();
+    // Sorting by a comparer makes a delegate of it on every sort; this one is made once.
+    private static readonly Comparison<(ParticleSystem system, float distance)> Order = new ByMaterialFarToNear().Compare;
     private readonly List<(ParticleSystem system, float distance)> _visible = new();
     private bool _ready, _failed;
     private Shader _shader;
-    private RlMaterial _material;
     private RlMesh _mesh;
-    private int _locEye, _locFogColor, _locFogParams, _locLight;
-    private int _quads;
+    private int _locEye, _locFogColor, _locFogParams, _locLight, _locMvp, _locDiffuse;
+    private int _first, _quads; // this draw's stretch of the buffer: where it starts, how many quads so far
 
     /// <summary>Systems drawn in the last frame, for tests and the overlay.</summary>
     public int SystemsDrawn { get; private set; }
 
-    public void Draw(World world, Camera camera, in Frustum frustum, RenderSettings settings, Light? key, RenderStats stats)
+    public void Draw(World world, Camera camera, Matrix4x4 viewProjection, in Frustum frustum, RenderSettings settings, Light? key, RenderStats stats)
     {
         SystemsDrawn = 0;
         var all = ParticleSystem.AllIn(world);
@@ -74,8 +75,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         var right = camera.transform.right;
         var up = camera.transform.up;
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_locMvp, Matrix4x4.Transpose(viewProjection)); // raylib's matrices act on column vectors
+        Rlgl.EnableVertexArray(_mesh.VaoId);
         EngineMaterial? current = null;
-        _quads = 0;
+        _first = _quads = 0;
         foreach (var (ps, _) in _visible)
         {
             var m = ps.material;
@@ -83,12 +87,18 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             current = m;
             foreach (ref readonly var p in ps.particles)
             {
-                if (_quads == QuadsPerDraw) Flush(current, stats);
-                Write(_quads++, p, right, up);
+                if (_first + _quads == QuadsPerDraw)
+                {
+                    Flush(current, stats);
+                    _first = 0; // the buffer is used up: start it again, waiting this once
+                }
+                Write(_first + _quads++, p, right, up);
             }
             SystemsDrawn++;
         }
         if (_quads > 0) Flush(current, stats);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -111,18 +121,19 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     private static void Put(float* at, Vector3 p) { at[0] = p.X; at[1] = p.Y; at[2] = p.Z; }
 
+    /// <summary>Sends up the quads written since the last draw and draws them, then moves on past them.</summary>
     private void Flush(EngineMaterial? material, RenderStats stats)
     {
-        int n = _quads;
+        int first = _first, n = _quads;
+        _first += n;
         _quads = 0;
         if (n == 0) return;
-        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 12 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, n * 16, 0);
+        Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexVertices, _mesh.Vertices + first * 12, n * 12 * sizeof(float), first * 12 * sizeof(float));
+        Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexColors, _mesh.Colors + first * 16, n * 16, first * 16);
         var tint = material?.color ?? Zenfall.Engine.UI.Color.White;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
-        var part = _mesh;
-        part.TriangleCount = n * 2; // only the quads written this time
-        Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
+        var diffuse = new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f;
+        Rlgl.SetUniform(_locDiffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.DrawVertexArrayElements(first * 6, n * 6, null);
         stats.drawCalls++;
         stats.triangles += n * 2;
     }
@@ -156,8 +167,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogParams = Raylib.GetShaderLocation(_shader, "fogParams");
         _locLight = Raylib.GetShaderLocation(_shader, "light");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
+        _locDiffuse = Raylib.GetShaderLocation(_shader, "colDiffuse");
 
         const int verts = QuadsPerDraw * 4;
         _mesh = new RlMesh { VertexCount = verts, TriangleCount = QuadsPerDraw * 2 };
@@ -186,7 +197,6 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         if (!_ready) return;
         _ready = false;
         Raylib.UnloadMesh(_mesh); // frees the CPU arrays too
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
-        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadShader(_shader);
     }
 }

@@ -18,6 +18,11 @@ namespace Zenfall.Desktop.Render3D;
 /// own view and projection matrices already map the world straight into OpenGL's clip space, so
 /// nothing is mirrored; the one difference left is winding: our fronts run clockwise on screen,
 /// so the 3D pass culls the faces OpenGL calls front.
+///
+/// The solid and see-through things are drawn straight through rlgl with the lit shader bound once
+/// a pass: raylib's DrawMesh binds and unbinds the shader, the texture and the vertex arrays
+/// around every draw and works out matrices the shader does not use, and under software GL each
+/// such switch is paid for again at the next draw.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -32,8 +37,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _ready, _failed;
     private long _frame;
     private Shader _lit, _sky;
-    private RlMaterial _litMaterial, _skyMaterial;
+    private RlMaterial _skyMaterial;
     private RlMesh _skyQuad;
+    private int _locMvp, _locModel, _locNormal, _locDiffuse;
     private int _locAmbientSky, _locAmbientGround, _locKeyDir, _locKeyColor, _locEmission, _locEye, _locFogColor, _locFogParams;
     private int _locInvViewProj, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSunDir, _locSunColor, _locSunParams, _locSharpness, _locSunScreen, _locAspect;
 
@@ -111,11 +117,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        foreach (var item in _list.Opaque) Draw(item, stats);
-        if (camera.clearFlags == CameraClearFlags.Sky) DrawSky(settings.sky, view * projection, camera.fieldOfView, aspect);
+        var viewProjection = view * projection;
+        var frustum = new Frustum(viewProjection);
+        DrawLit(_list.Opaque, viewProjection, frustum, stats);
+        if (camera.clearFlags == CameraClearFlags.Sky) DrawSky(settings.sky, viewProjection, camera.fieldOfView, aspect);
         Rlgl.DisableDepthMask();
-        foreach (var item in _list.Transparent) Draw(item, stats);
-        _particles.Draw(camera.World, camera, new Frustum(view * projection), settings, key, stats);
+        DrawLit(_list.Transparent, viewProjection, frustum, stats);
+        _particles.Draw(camera.World, camera, viewProjection, frustum, settings, key, stats);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
@@ -181,24 +189,55 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locFogParams, fog, ShaderUniformDataType.Vec3);
     }
 
-    private void Draw(in DrawItem item, RenderStats stats)
+    /// <summary>The items in order with the lit shader, which stays bound for the whole list.</summary>
+    private void DrawLit(List<DrawItem> items, Matrix4x4 viewProjection, in Frustum frustum, RenderStats stats)
     {
-        var m = item.material;
-        var emission = m.isEmissive ? SkyGradient.ToVector(m.emission) * m.emissionIntensity : Vector3.Zero;
-        Raylib.SetShaderValue(_lit, _locEmission, emission, ShaderUniformDataType.Vec3);
-        var tint = m.color;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture != null
-            ? _textures.Get(m.mainTexture)
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var model = Matrix4x4.Transpose(_interpolation.WorldMatrix(item.renderer.transform, item.localToWorld));
-        foreach (var part in _meshes.Get(item.mesh, _frame))
+        if (items.Count == 0) return;
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.ActiveTextureSlot(0);
+        try
         {
-            Raylib.DrawMesh(part, _litMaterial, model);
+            foreach (var item in items) Draw(item, viewProjection, frustum, stats);
+        }
+        finally
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+        }
+    }
+
+    private void Draw(in DrawItem item, Matrix4x4 viewProjection, in Frustum frustum, RenderStats stats)
+    {
+        var parts = _meshes.Get(item.mesh, _frame, out var partBounds);
+        var m = item.material;
+        var tint = m.color;
+        SetVector(_locDiffuse, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+        SetVector(_locEmission, m.isEmissive ? SkyGradient.ToVector(m.emission) * m.emissionIntensity : Vector3.Zero);
+        // Binding the texture already bound is free; an upload on the way may have unbound it.
+        Rlgl.EnableTexture(m.mainTexture != null ? _textures.Get(m.mainTexture).Id : Rlgl.GetTextureIdDefault());
+
+        // raylib's matrices act on column vectors, ours on row vectors: each goes over transposed.
+        // The normal matrix, the inverse transpose of the model matrix, is then our inverse as it is.
+        var world = _interpolation.WorldMatrix(item.renderer.transform, item.localToWorld);
+        Matrix4x4.Invert(world, out var inverse);
+        Rlgl.SetUniformMatrix(_locModel, Matrix4x4.Transpose(world));
+        Rlgl.SetUniformMatrix(_locNormal, inverse);
+        Rlgl.SetUniformMatrix(_locMvp, Matrix4x4.Transpose(world * viewProjection));
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part.TriangleCount == 0) continue; // a changing mesh emptied for now keeps its buffers
+            if (partBounds != null && !frustum.Intersects(partBounds[i].Transformed(world))) continue;
+            Rlgl.EnableVertexArray(part.VaoId);
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
             stats.drawCalls++;
             stats.triangles += part.TriangleCount;
         }
     }
+
+    private static void SetVector(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void SetVector(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
 
     private bool EnsureReady(World world)
     {
@@ -213,6 +252,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             _failed = true;
             return false;
         }
+        _locMvp = Raylib.GetShaderLocation(_lit, "mvp");
+        _locModel = Raylib.GetShaderLocation(_lit, "matModel");
+        _locNormal = Raylib.GetShaderLocation(_lit, "matNormal");
+        _locDiffuse = Raylib.GetShaderLocation(_lit, "colDiffuse");
         _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
         _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
         _locKeyDir = Raylib.GetShaderLocation(_lit, "keyDir");
@@ -232,8 +275,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locSunScreen = Raylib.GetShaderLocation(_sky, "sunScreen");
         _locAspect = Raylib.GetShaderLocation(_sky, "aspect");
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _skyQuad = ViewportQuad();
@@ -282,9 +323,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         _particles.Dispose();
         Raylib.UnloadMesh(_skyQuad);
-        // The materials' textures belong to the texture cache or to raylib; only the shaders and maps go here.
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
-        Raylib.UnloadMaterial(_litMaterial);
-        Raylib.UnloadMaterial(_skyMaterial);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadMaterial(_skyMaterial); // its shader with it; its texture is raylib's default
     }
 }

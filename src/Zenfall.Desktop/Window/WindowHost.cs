@@ -23,6 +23,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     private readonly RunLimits _limits;
     private readonly Render3D.SceneRenderer _scene = new();
+    private readonly InputReader _input = new();
     private readonly List<Key> _pressNext = new();
     private readonly List<Key> _keys = new();
     private readonly List<Key> _tapped = new();
@@ -169,7 +170,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         // The window's own keys: Alt+Enter's Enter never reaches the game while it is held, so it presses no button.
         if (toggle && _keys.Contains(Key.Enter)) { _swallowEnter = true; _tapped.Remove(Key.Enter); }
         if (_swallowEnter && !_keys.Remove(Key.Enter)) _swallowEnter = false;
-        InputReader.Feed(World, _keys, _tapped);
+        _input.Feed(World, _keys, _tapped);
         // The desktop's own screenshot key, at the window's resolution, whatever the game is doing.
         if (World.Input.GetKeyDown(Key.F12)) World.Screen.CaptureScreenshot(ScreenShotTaker.ScreenShotName(World));
         // F3 shows or hides the frame-rate overlay, as the settings' "Show frames a second" does.

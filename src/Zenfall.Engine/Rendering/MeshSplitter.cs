@@ -2,15 +2,19 @@ namespace Zenfall.Engine.Rendering;
 
 /// <summary>
 /// Cuts an index list into parts that each use at most so many distinct vertices, for graphics
-/// interfaces with 16-bit indices. Triangles keep their order and are never split across parts.
+/// interfaces with 16-bit indices, and optionally at most so many triangles, so that a big mesh
+/// built piece by piece (a road along its track) comes in runs the renderer can cull apart.
+/// Triangles keep their order and are never split across parts.
 /// </summary>
 public static class MeshSplitter
 {
     /// <returns>Per part: the source vertex of each part vertex, and the part's own indices.</returns>
-    public static List<(int[] vertices, ushort[] indices)> Split(ReadOnlySpan<int> triangles, int vertexCount, int maxVertices)
+    public static List<(int[] vertices, ushort[] indices)> Split(ReadOnlySpan<int> triangles, int vertexCount, int maxVertices, int maxTriangles = int.MaxValue)
     {
         if (maxVertices < 3 || maxVertices > ushort.MaxValue + 1)
             throw new ArgumentOutOfRangeException(nameof(maxVertices), $"a part holds 3 to {ushort.MaxValue + 1} vertices, not {maxVertices}");
+        if (maxTriangles < 1)
+            throw new ArgumentOutOfRangeException(nameof(maxTriangles), $"a part holds at least one triangle, not {maxTriangles}");
         var parts = new List<(int[], ushort[])>();
         var remap = new int[vertexCount];
         Array.Fill(remap, -1);
@@ -20,7 +24,7 @@ public static class MeshSplitter
         {
             int fresh = 0;
             for (int k = 0; k < 3; k++) if (remap[triangles[t + k]] < 0) fresh++;
-            if (used.Count + fresh > maxVertices) Flush();
+            if (used.Count + fresh > maxVertices || indices.Count / 3 >= maxTriangles) Flush();
             for (int k = 0; k < 3; k++)
             {
                 int v = triangles[t + k];

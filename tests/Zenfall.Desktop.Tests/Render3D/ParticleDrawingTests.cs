@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using Zenfall.Desktop.Render3D;
 using Zenfall.Engine;
 using Zenfall.Engine.Rendering;
 using EngineColor = Zenfall.Engine.UI.Color;
@@ -9,9 +7,9 @@ using EngineMaterial = Zenfall.Engine.Rendering.Material;
 namespace Zenfall.Desktop.Tests.Render3D;
 
 /// <summary>The scene renderer drawing particles into a real (hidden) window and reading the pixels back.</summary>
+[Collection(InProcessWindowCollection.Name)]
 public sealed class ParticleDrawingTests : IDisposable
 {
-    private const int Width = 320, Height = 180;
     private readonly string _folder = Directory.CreateTempSubdirectory("zenfall-particles-").FullName;
 
     public void Dispose()
@@ -53,40 +51,17 @@ public sealed class ParticleDrawingTests : IDisposable
         return ps;
     }
 
-    /// <summary>Draws one frame and returns what the screen shows at a world point, with the frame's numbers.</summary>
-    private static (Color[] pixels, RenderStats stats) Draw(World world, SceneRenderer renderer, params Vector3[] points)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        renderer.Render(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var camera = Camera.FindMain(world)!;
-        var found = points.Select(p =>
-        {
-            var s = camera.WorldToScreenPoint(p, image.Width, image.Height);
-            return Raylib.GetImageColor(image, (int)s.X, (int)s.Y);
-        }).ToArray();
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return (found, RenderStats.For(world));
-    }
-
     [DisplayFact]
     public void Particles_AreDrawnBatched_BehindSolidThings_AndFogged()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "particles");
-        using var renderer = new SceneRenderer();
-        try
+        HiddenWindow.With("particles", renderer =>
         {
             // Four systems of one material: one draw, and they show.
             var world = Scene();
             var smoke = new EngineMaterial("Smoke") { transparent = true };
             var spots = new[] { new Vector3(-3, 0, 8), new Vector3(-1, 0, 8), new Vector3(1, 0, 8), new Vector3(3, 0, 8) };
             foreach (var at in spots) Puffs(world, at, smoke);
-            var (pixels, stats) = Draw(world, renderer, [.. spots, new Vector3(0, 3.5f, 8)]);
+            var (pixels, stats) = HiddenWindow.Draw(world, renderer, [.. spots, new Vector3(0, 3.5f, 8)]);
             Assert.Equal(1, stats.drawCalls);
             Assert.All(pixels.Take(4), c => Assert.True(c.R > 150 && c.G > 150, $"puff shows as {c.R},{c.G},{c.B}"));
             Assert.True(pixels[4].R < 10, "nothing drawn where there are no particles");
@@ -94,7 +69,7 @@ public sealed class ParticleDrawingTests : IDisposable
             // Two materials: two draws; the tint colours the puffs.
             var red = new EngineMaterial("Red") { transparent = true, color = new EngineColor(255, 0, 0) };
             Puffs(world, new Vector3(0, 2, 8), red);
-            (pixels, stats) = Draw(world, renderer, new Vector3(0, 2, 8));
+            (pixels, stats) = HiddenWindow.Draw(world, renderer, new Vector3(0, 2, 8));
             Assert.Equal(2, stats.drawCalls);
             Assert.True(pixels[0].R > 150 && pixels[0].G < 60, $"red puff shows as {pixels[0].R},{pixels[0].G},{pixels[0].B}");
 
@@ -103,19 +78,14 @@ public sealed class ParticleDrawingTests : IDisposable
             wall.transform.position = spots[0] * 0.5f;
             wall.AddComponent<MeshFilter>(f => f.mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1.5f, 1.5f, 0.2f), new EngineColor(0, 255, 0)).ToMesh("wall"));
             wall.AddComponent<MeshRenderer>();
-            (pixels, _) = Draw(world, renderer, spots[0]);
+            (pixels, _) = HiddenWindow.Draw(world, renderer, spots[0]);
             Assert.True(pixels[0].G > 100 && pixels[0].R < 100, $"the wall shows as {pixels[0].R},{pixels[0].G},{pixels[0].B}");
 
             // Far in the fog they melt into it.
             var foggy = Scene(fog: true);
             Puffs(foggy, new Vector3(0, 0, 30), smoke);
-            (pixels, _) = Draw(foggy, renderer, new Vector3(0, 0, 30));
+            (pixels, _) = HiddenWindow.Draw(foggy, renderer, new Vector3(0, 0, 30));
             Assert.True(pixels[0].R < 40, $"a fogged puff shows as {pixels[0].R},{pixels[0].G},{pixels[0].B}");
-        }
-        finally
-        {
-            renderer.Dispose();
-            Raylib.CloseWindow();
-        }
+        });
     }
 }

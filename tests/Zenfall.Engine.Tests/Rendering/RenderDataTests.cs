@@ -211,6 +211,19 @@ public class MeshSplitterTests
         Assert.All(parts, p => Assert.True(p.vertices.Length <= limit));
     }
 
+    [Theory]
+    [InlineData(10, 4, 3)]  // runs of four, four and two
+    [InlineData(8, 4, 2)]
+    [InlineData(3, 100, 1)]
+    public void TriangleLimit_CutsRunsOfThatManyTriangles_InOrder(int triangles, int limit, int expectedParts)
+    {
+        var source = Enumerable.Range(0, triangles * 3).ToArray();
+        var parts = MeshSplitter.Split(source, source.Length, 65535, limit);
+        Assert.Equal(expectedParts, parts.Count);
+        Assert.All(parts, p => Assert.True(p.indices.Length <= limit * 3));
+        Assert.Equal(source, parts.SelectMany(p => p.indices.Select(i => p.vertices[i])).ToArray());
+    }
+
     [Fact]
     public void SharedVertices_AreCopiedIntoEachPartThatUsesThem()
     {

@@ -65,8 +65,26 @@ public class GeometryTests
     [InlineData("a verylongword b", 50f, new[] { "a", "verylongword", "b" })]
     [InlineData("one\ntwo  three", 1000f, new[] { "one", "two three" })]
     [InlineData("", 100f, new[] { "" })]
+    // A line that fits comes back as it is, unless its spaces need tidying.
+    [InlineData("aa bb", 50f, new[] { "aa bb" })]
+    [InlineData(" aa bb", 100f, new[] { "aa bb" })]
+    [InlineData("aa bb ", 100f, new[] { "aa bb" })]
+    [InlineData("verylongword", 50f, new[] { "verylongword" })]
+    [InlineData("a\u2028b\rc", 100f, new[] { "a", "b", "c" })]
     public void Wrap_BreaksAtSpacesAndLineBreaks(string text, float width, string[] lines) =>
         Assert.Equal(lines, TextLayout.Wrap(text, width, TenPerChar));
+
+    [Fact]
+    public void Wrap_And_SplitLines_RefillTheListTheyAreGiven()
+    {
+        var kept = new List<string> { "left over" };
+        TextLayout.Wrap("aa bb cc", 50f, TenPerChar, kept);
+        Assert.Equal(["aa bb", "cc"], kept);
+        TextLayout.SplitLines("one\r\ntwo\fthree", kept);
+        Assert.Equal(["one", "two", "three"], kept);
+        TextLayout.SplitLines("12:34.56", kept);
+        Assert.Equal(["12:34.56"], kept);
+    }
 
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
