@@ -7,7 +7,8 @@ namespace Zenfall.Engine;
 /// For each per-frame phase, the awake components whose type has something to do in it, in the
 /// order they woke. Most components (colliders, renderers, markers) never override FixedUpdate,
 /// Update or LateUpdate, and walking them three or four times a frame to call an empty method was
-/// a tenth of a busy frame. The lists are drawn again from the awake list when it changes.
+/// a tenth of a busy frame. A component joins its lists as it wakes and leaves them when the
+/// world sweeps out the destroyed.
 /// </summary>
 internal sealed class PhaseMembers
 {
@@ -15,23 +16,23 @@ internal sealed class PhaseMembers
     private static readonly string[] Names = [nameof(Component.FixedUpdate), nameof(Component.Update), nameof(Component.LateUpdate)];
 
     private readonly List<Component>[] _lists = [new(), new(), new()];
-    private readonly bool[] _stale = [true, true, true];
 
-    /// <summary>The awake list gained or lost components.</summary>
-    public void Changed() => Array.Fill(_stale, true);
+    public List<Component> this[World.Phase phase] => _lists[(int)phase];
 
-    public List<Component> Members(World.Phase phase, List<Component> awake)
+    public void Add(Component c)
     {
-        int i = (int)phase;
-        var list = _lists[i];
-        if (!_stale[i]) return list;
-        _stale[i] = false;
-        list.Clear();
-        byte bit = (byte)(1 << i);
-        foreach (var c in awake)
-            if ((c.Phases & bit) != 0) list.Add(c);
-        return list;
+        c.Phases = PhasesOf(c.GetType());
+        for (int i = 0; i < _lists.Length; i++)
+            if ((c.Phases & (1 << i)) != 0) _lists[i].Add(c);
     }
+
+    /// <summary>Drops the destroyed components, keeping the others' order.</summary>
+    public void Sweep()
+    {
+        foreach (var list in _lists) list.RemoveAll(IsDestroyed);
+    }
+
+    private static readonly Predicate<Component> IsDestroyed = c => c.IsDestroyed;
 
     /// <summary>The phases a type overrides, one bit each in <see cref="World.Phase"/> order.</summary>
     internal static byte PhasesOf(Type type) => Overrides.GetOrAdd(type, static t =>

@@ -11,7 +11,6 @@ namespace Zenfall.Engine;
 public sealed class World
 {
     private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _awake = new();
     private readonly PhaseMembers _phases = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _deferred = new();
@@ -147,7 +146,7 @@ public sealed class World
     /// <summary>Calls one callback on every running, started component, as they stood when the phase began.</summary>
     private void RunPhase(Phase phase)
     {
-        var members = _phases.Members(phase, _awake);
+        var members = _phases[phase];
         int count = members.Count;
         var buffer = _phaseBuffer.Length >= count ? _phaseBuffer : (_phaseBuffer = new Component[Math.Max(count, _phaseBuffer.Length * 2)]);
         members.CopyTo(buffer);
@@ -197,9 +196,7 @@ public sealed class World
     internal void QueueStart(Component c) => _startQueue.Add(c);
     internal void OnAwake(Component c)
     {
-        _awake.Add(c);
-        c.Phases = PhaseMembers.PhasesOf(c.GetType());
-        _phases.Changed();
+        _phases.Add(c);
         _visibility.Watch(c);
     }
 
@@ -459,8 +456,7 @@ public sealed class World
         if (!_needsCompaction) return;
         _needsCompaction = false;
         _objects.RemoveAll(o => o.IsDestroyed);
-        _awake.RemoveAll(c => c.IsDestroyed);
-        _phases.Changed();
+        _phases.Sweep();
     }
 
     /// <summary>Keeps the object (and everything under its root) across scene loads.</summary>
