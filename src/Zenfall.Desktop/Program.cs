@@ -85,6 +85,7 @@ public static class ZenfallProgram
 
     private static int Play(Options options, TextWriter stdout, TextWriter stderr, Func<string, string?> getEnv)
     {
+        PhysicsWarmUp.Start();
         // Everything that can be refused is refused before the game touches the data folder.
         Script? script = null;
         if (options.ScriptPath != null)
