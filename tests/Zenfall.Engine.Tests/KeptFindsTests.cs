@@ -70,6 +70,29 @@ public class KeptFindsTests
     }
 
     [Fact]
+    public void A_walk_going_on_when_the_world_changes_walks_on_over_what_it_started_with()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var a = new SceneObject(w, "a").AddComponent<Marker>();
+        var b = new SceneObject(w, "b").AddComponent<Marker>();
+        var walked = new List<Marker>();
+
+        foreach (var m in w.ObjectsOfType<Marker>())
+        {
+            walked.Add(m);
+            if (m != a) continue;
+            var c = new SceneObject(w, "c").AddComponent<Marker>();
+            Assert.Equal([a, b, c], Kept(w)); // searched afresh in the middle of the walk
+            w.Destroy(c.gameObject);
+            t.Host.RunFrame();
+            Assert.Equal([a, b], Kept(w)); // and again, with a walk of the second list in between
+        }
+
+        Assert.Equal([a, b], walked);
+    }
+
+    [Fact]
     public void The_ui_order_follows_a_canvas_whose_sorting_order_changes_with_nothing_else()
     {
         using var ui = new UiKit();

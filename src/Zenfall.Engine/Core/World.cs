@@ -555,13 +555,14 @@ public sealed class World
     /// <summary>
     /// The enabled components of type T on active objects, as <see cref="FindObjectsOfType{T}"/>
     /// finds them, kept until the world <see cref="Changes"/>: per-frame code reads it without a
-    /// search. After a change of the world the next call gives a new list; the old one stays as it was.
+    /// search. After a change of the world the next call fills the list afresh; a walk of it still
+    /// going on keeps what it started with.
     /// </summary>
     public Found<T> ObjectsOfType<T>() where T : class
     {
         if (_finds.TryGet<T>(_changes, out var kept)) return new Found<T>(kept);
         var list = _finds.Refill<T>(_changes);
-        Collect(list, includeInactive: false);
+        Collect(list.Items, includeInactive: false);
         return new Found<T>(list);
     }
 
