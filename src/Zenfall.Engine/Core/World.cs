@@ -189,7 +189,7 @@ public sealed class World
                 if (comp.IsStarted || comp.IsDestroyed) continue;
                 if (!comp.IsRunning) continue; // started when it is next enabled
                 comp.IsStarted = true;
-                SafeCall(comp, nameof(Component.Start), comp.Start);
+                SafeCall(comp, nameof(Component.Start), static c => c.Start());
             }
         }
     }
@@ -207,6 +207,13 @@ public sealed class World
     internal void SafeCall(Component c, string callback, Action action)
     {
         try { action(); }
+        catch (Exception e) { LogFailure(c, callback, e); }
+    }
+
+    /// <summary>The same, through a delegate made once: a method group of the component would be a new one each call.</summary>
+    internal void SafeCall(Component c, string callback, Action<Component> call)
+    {
+        try { call(c); }
         catch (Exception e) { LogFailure(c, callback, e); }
     }
 
@@ -447,7 +454,7 @@ public sealed class World
         comp.StopRunning();
         Coroutines.StopAllOf(comp);
         Scheduler.Cancel(comp, null);
-        if (comp.IsAwake) SafeCall(comp, nameof(Component.OnDestroy), comp.OnDestroy);
+        if (comp.IsAwake) SafeCall(comp, nameof(Component.OnDestroy), static c => c.OnDestroy());
         comp.IsDestroyed = true;
         comp.gameObject.Detach(comp);
         _needsCompaction = true;
