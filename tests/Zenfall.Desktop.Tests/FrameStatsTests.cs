@@ -83,4 +83,21 @@ public class FrameStatsTests
     {
         Assert.Equal(line, FrameStatsOverlay.Format(fps, ms));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_overlay_line_shows_the_last_quarter_second_whether_or_not_it_was_read_before(bool readBetween)
+    {
+        var overlay = new FrameStatsOverlay();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long At(double seconds) => start + (long)(seconds * System.Diagnostics.Stopwatch.Frequency);
+
+        overlay.Frame(0.004, At(0.1));
+        overlay.Frame(0.004, At(0.5));
+        if (readBetween) Assert.Equal("4 fps  4.0 ms", overlay.Line);
+        overlay.Frame(0.010, At(1.5));
+
+        Assert.Equal("1 fps  10.0 ms", overlay.Line);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zenfall.Engine.UI;
 using Zenfall.Engine.Tests.UI;
 
@@ -70,6 +71,29 @@ public class KeptFindsTests
     }
 
     [Fact]
+    public void A_walk_going_on_when_the_world_changes_walks_on_over_what_it_started_with()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var a = new SceneObject(w, "a").AddComponent<Marker>();
+        var b = new SceneObject(w, "b").AddComponent<Marker>();
+        var walked = new List<Marker>();
+
+        foreach (var m in w.ObjectsOfType<Marker>())
+        {
+            walked.Add(m);
+            if (m != a) continue;
+            var c = new SceneObject(w, "c").AddComponent<Marker>();
+            Assert.Equal([a, b, c], Kept(w)); // searched afresh in the middle of the walk
+            w.Destroy(c.gameObject);
+            t.Host.RunFrame();
+            Assert.Equal([a, b], Kept(w)); // and again, with a walk of the second list in between
+        }
+
+        Assert.Equal([a, b], walked);
+    }
+
+    [Fact]
     public void The_ui_order_follows_a_canvas_whose_sorting_order_changes_with_nothing_else()
     {
         using var ui = new UiKit();
@@ -82,5 +106,35 @@ public class KeptFindsTests
 
         Assert.Same(under, UiOrder.Raycast(ui.World, new(50, 50)));
         Assert.Equal(new Graphic[] { over, under }, UiOrder.DrawList(ui.World).Select(i => i.graphic));
+    }
+
+    /// <summary>Turns every hit down, after putting a panel on a new canvas under the rest and casting again.</summary>
+    private sealed class BuildsUnderneath : Component, IPointerHitFilter
+    {
+        public UiKit? Ui;
+        public Graphic? Built, HitInside;
+
+        public bool IsRaycastLocationValid(Vector2 screenPoint, object? eventCamera)
+        {
+            if (Built != null) return false;
+            var low = Canvas.Create(Ui!.World, "low", sortingOrder: -10);
+            Built = Ui.Panel("built", 0, 0, 100, 100, low.gameObject);
+            HitInside = UiOrder.Raycast(Ui.World, screenPoint);
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_ray_whose_hit_filter_changes_the_ui_goes_on_through_the_order_it_started_with()
+    {
+        using var ui = new UiKit();
+        var under = ui.Panel("under", 0, 0, 100, 100);
+        var over = ui.Panel("over", 0, 0, 100, 100);
+        var filter = over.gameObject.AddComponent<BuildsUnderneath>();
+        filter.Ui = ui;
+
+        Assert.Same(under, UiOrder.Raycast(ui.World, new(50, 50)));
+        Assert.Same(under, filter.HitInside);
+        Assert.Equal(new[] { filter.Built, under, over }, UiOrder.Graphics(ui.World));
     }
 }

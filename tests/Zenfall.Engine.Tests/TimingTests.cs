@@ -106,6 +106,19 @@ public class TimingTests
     }
 
     [Fact]
+    public void Coroutine_StartedByAnother_GoesOnNoSoonerThanTheNextFrame()
+    {
+        using var t = new TestWorld();
+        var c = new SceneObject(t.World).AddComponent<Delayed>();
+        var frames = new List<long>();
+        IEnumerator Started() { frames.Add(t.World.Clock.FrameCount); yield return new WaitForSeconds(0f); frames.Add(t.World.Clock.FrameCount); }
+        IEnumerator Starter() { yield return null; c.StartCoroutine(Started()); }
+        c.StartCoroutine(Starter());
+        t.Host.RunFrames(3);
+        Assert.Equal(new long[] { 1, 2 }, frames);
+    }
+
+    [Fact]
     public void Coroutine_StopsWhenObjectDeactivates()
     {
         using var t = new TestWorld();

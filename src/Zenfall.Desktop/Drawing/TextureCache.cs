@@ -55,7 +55,8 @@ public sealed class TextureCache : IDisposable
     {
         _frame++;
         if (_frame % 60 != 0) return;
-        foreach (var (key, e) in _entries.ToArray())
+        // A dictionary may drop entries while it is walked, so no copy is needed.
+        foreach (var (key, e) in _entries)
         {
             if (_frame - e.LastUsed < ForgetAfterFrames) continue;
             Raylib.UnloadTexture(e.Texture);

@@ -6,7 +6,8 @@ namespace Zenfall.Desktop.Window;
 /// <summary>
 /// The figures of the window's frame-rate overlay: frames a second and the time the game spent on
 /// a frame (stepping and drawing, without the wait for the screen). They are averaged over a
-/// quarter of a second and the line is made anew only then, so the overlay costs no string a frame.
+/// quarter of a second and the line is made anew only then, and only when it is shown, so the
+/// overlay costs no string a frame and none at all while it is off.
 /// </summary>
 public sealed class FrameStatsOverlay
 {
@@ -15,9 +16,11 @@ public sealed class FrameStatsOverlay
     private long _periodStart = Stopwatch.GetTimestamp();
     private int _frames;
     private double _work;
+    private double _fps, _frameMs;
+    private string? _line = "-- fps";
 
     /// <summary>What the overlay shows: "60 fps  4.2 ms".</summary>
-    public string Line { get; private set; } = "-- fps";
+    public string Line => _line ??= Format(_fps, _frameMs);
 
     /// <summary>Counts a frame that took <paramref name="workSeconds"/> of the game's own time.</summary>
     public void Frame(double workSeconds, long now)
@@ -26,7 +29,9 @@ public sealed class FrameStatsOverlay
         _work += workSeconds;
         double elapsed = Stopwatch.GetElapsedTime(_periodStart, now).TotalSeconds;
         if (elapsed < Period) return;
-        Line = Format(_frames / elapsed, _work / _frames * 1000);
+        _fps = _frames / elapsed;
+        _frameMs = _work / _frames * 1000;
+        _line = null;
         _periodStart = now;
         _frames = 0;
         _work = 0;

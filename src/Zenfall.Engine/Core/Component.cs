@@ -57,7 +57,7 @@ public abstract class Component
         {
             IsAwake = true;
             world.OnAwake(this);
-            world.SafeCall(this, nameof(Awake), Awake);
+            world.SafeCall(this, nameof(Awake), static c => c.Awake());
             if (IsDestroyed) return;
         }
 
@@ -67,11 +67,11 @@ public abstract class Component
         if (run)
         {
             if (!IsStarted) world.QueueStart(this);
-            world.SafeCall(this, nameof(OnEnable), OnEnable);
+            world.SafeCall(this, nameof(OnEnable), static c => c.OnEnable());
         }
         else
         {
-            world.SafeCall(this, nameof(OnDisable), OnDisable);
+            world.SafeCall(this, nameof(OnDisable), static c => c.OnDisable());
         }
     }
 
@@ -79,7 +79,7 @@ public abstract class Component
     {
         if (!IsRunning) return;
         IsRunning = false;
-        gameObject.World.SafeCall(this, nameof(OnDisable), OnDisable);
+        gameObject.World.SafeCall(this, nameof(OnDisable), static c => c.OnDisable());
     }
 
     // ---- callbacks ----

@@ -97,8 +97,12 @@ internal sealed class Coroutines
 
     public void Run(bool fixedPhase)
     {
-        foreach (var co in _running.ToArray())
+        // Those started during the walk are added behind it and wait for the next run, as a copy
+        // of the list would have them do, without the copy.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
         {
+            var co = _running[i];
             if (co.IsFinished) continue;
             if (co.Owner.IsDestroyed || !co.Owner.gameObject.activeInHierarchy) { co.IsFinished = true; continue; }
             if (co.Waiting != null)

@@ -1,16 +1,48 @@
 namespace Zenfall.Engine;
 
 /// <summary>
-/// A read-only view of what a search of the world found. A struct with the list's own enumerator,
-/// so walking it with foreach allocates nothing, which an IReadOnlyList would not promise.
+/// A read-only view of what a search of the world found, to read now: the list behind it is
+/// refilled by the next search after the world changes, unless a walk of it is still going on.
+/// A struct with a struct enumerator, so walking it with foreach allocates nothing, which an
+/// IReadOnlyList would not promise.
 /// </summary>
 public readonly struct Found<T>
 {
-    private readonly List<T> _items;
+    /// <summary>A kept list and the walks of it going on; a list being walked is not refilled.</summary>
+    internal sealed class Walked(int capacity)
+    {
+        public readonly List<T> Items = new(capacity);
+        public int Walks;
+    }
 
-    internal Found(List<T> items) => _items = items;
+    private readonly Walked _walked;
 
-    public int Count => _items.Count;
-    public T this[int index] => _items[index];
-    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
+    internal Found(Walked walked) => _walked = walked;
+
+    public int Count => _walked.Items.Count;
+    public T this[int index] => _walked.Items[index];
+    public Enumerator GetEnumerator() => new(_walked);
+
+    /// <summary>The list's own enumerator, counting itself as a walk until foreach disposes it.</summary>
+    public struct Enumerator : IDisposable
+    {
+        private Walked? _walked;
+        private List<T>.Enumerator _items;
+
+        internal Enumerator(Walked walked)
+        {
+            _walked = walked;
+            _items = walked.Items.GetEnumerator();
+            walked.Walks++;
+        }
+
+        public readonly T Current => _items.Current;
+        public bool MoveNext() => _items.MoveNext();
+
+        public void Dispose()
+        {
+            if (_walked != null) _walked.Walks--;
+            _walked = null;
+        }
+    }
 }

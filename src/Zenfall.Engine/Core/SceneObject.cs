@@ -84,14 +84,34 @@ public sealed class SceneObject
     /// </summary>
     internal void RefreshHierarchy()
     {
-        var changed = new List<SceneObject>();
-        UpdateActiveFlags(changed);
-        foreach (var obj in changed)
+        // Lists kept from the last refresh, taken while in use: an OnEnable that shows or hides
+        // another object refreshes inside this one, and makes lists of its own.
+        var changed = _spareChanged ?? new List<SceneObject>();
+        var components = _spareComponents ?? new List<Component>();
+        _spareChanged = null;
+        _spareComponents = null;
+        try
         {
-            if (!obj.activeInHierarchy) World.Coroutines.StopAllOn(obj);
-            foreach (var c in obj._components.ToArray()) c.RefreshState();
+            UpdateActiveFlags(changed);
+            foreach (var obj in changed)
+            {
+                if (!obj.activeInHierarchy) World.Coroutines.StopAllOn(obj);
+                components.Clear();
+                components.AddRange(obj._components); // a callback may add or remove components
+                foreach (var c in components) c.RefreshState();
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            components.Clear();
+            _spareChanged = changed;
+            _spareComponents = components;
         }
     }
+
+    [ThreadStatic] private static List<SceneObject>? _spareChanged;
+    [ThreadStatic] private static List<Component>? _spareComponents;
 
     private void UpdateActiveFlags(List<SceneObject> changed)
     {

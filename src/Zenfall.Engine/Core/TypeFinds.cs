@@ -2,33 +2,36 @@ namespace Zenfall.Engine;
 
 /// <summary>
 /// The lists <see cref="World.ObjectsOfType{T}"/> hands out, one per type, each with the world's
-/// change count it was filled at. A stale list is replaced, not refilled, so whoever is still
-/// walking the old one (a callback that changed the world mid-walk) walks on undisturbed.
+/// change count it was filled at. A stale list is refilled in place, unless a walk of it is still
+/// going on (a callback that changed the world mid-walk): then it is replaced, so that walk walks
+/// on undisturbed.
 /// </summary>
 internal sealed class TypeFinds
 {
-    private abstract class Kept { public int Changes; }
-    private sealed class Kept<T> : Kept { public List<T> Items = new(); }
+    private abstract class Entry { public int Changes; }
+    private sealed class Entry<T> : Entry { public Found<T>.Walked List = new(0); }
 
-    private readonly Dictionary<Type, Kept> _kept = new();
+    private readonly Dictionary<Type, Entry> _entries = new();
 
-    public bool TryGet<T>(int changes, out List<T> items)
+    public bool TryGet<T>(int changes, out Found<T>.Walked list)
     {
-        if (_kept.TryGetValue(typeof(T), out var k) && k.Changes == changes)
+        if (_entries.TryGetValue(typeof(T), out var e) && e.Changes == changes)
         {
-            items = ((Kept<T>)k).Items;
+            list = ((Entry<T>)e).List;
             return true;
         }
-        items = null!;
+        list = null!;
         return false;
     }
 
-    /// <summary>A new, empty list for the type, marked as filled at <paramref name="changes"/>.</summary>
-    public List<T> Refill<T>(int changes)
+    /// <summary>The type's list, emptied for filling and marked as filled at <paramref name="changes"/>.</summary>
+    public Found<T>.Walked Refill<T>(int changes)
     {
-        if (!_kept.TryGetValue(typeof(T), out var k)) _kept[typeof(T)] = k = new Kept<T>();
-        k.Changes = changes;
-        var kept = (Kept<T>)k;
-        return kept.Items = new List<T>(kept.Items.Count);
+        if (!_entries.TryGetValue(typeof(T), out var e)) _entries[typeof(T)] = e = new Entry<T>();
+        e.Changes = changes;
+        var entry = (Entry<T>)e;
+        if (entry.List.Walks > 0) entry.List = new Found<T>.Walked(entry.List.Items.Count);
+        else entry.List.Items.Clear();
+        return entry.List;
     }
 }

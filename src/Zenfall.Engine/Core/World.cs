@@ -188,7 +188,7 @@ public sealed class World
                 if (comp.IsStarted || comp.IsDestroyed) continue;
                 if (!comp.IsRunning) continue; // started when it is next enabled
                 comp.IsStarted = true;
-                SafeCall(comp, nameof(Component.Start), comp.Start);
+                SafeCall(comp, nameof(Component.Start), static c => c.Start());
             }
         }
     }
@@ -204,6 +204,13 @@ public sealed class World
     internal void SafeCall(Component c, string callback, Action action)
     {
         try { action(); }
+        catch (Exception e) { LogFailure(c, callback, e); }
+    }
+
+    /// <summary>The same, through a delegate made once: a method group of the component would be a new one each call.</summary>
+    internal void SafeCall(Component c, string callback, Action<Component> call)
+    {
+        try { call(c); }
         catch (Exception e) { LogFailure(c, callback, e); }
     }
 
@@ -444,7 +451,7 @@ public sealed class World
         comp.StopRunning();
         Coroutines.StopAllOf(comp);
         Scheduler.Cancel(comp, null);
-        if (comp.IsAwake) SafeCall(comp, nameof(Component.OnDestroy), comp.OnDestroy);
+        if (comp.IsAwake) SafeCall(comp, nameof(Component.OnDestroy), static c => c.OnDestroy());
         comp.IsDestroyed = true;
         comp.gameObject.Detach(comp);
         _needsCompaction = true;
@@ -551,13 +558,14 @@ public sealed class World
     /// <summary>
     /// The enabled components of type T on active objects, as <see cref="FindObjectsOfType{T}"/>
     /// finds them, kept until the world <see cref="Changes"/>: per-frame code reads it without a
-    /// search. After a change of the world the next call gives a new list; the old one stays as it was.
+    /// search. After a change of the world the next call fills the list afresh; a walk of it still
+    /// going on keeps what it started with.
     /// </summary>
     public Found<T> ObjectsOfType<T>() where T : class
     {
         if (_finds.TryGet<T>(_changes, out var kept)) return new Found<T>(kept);
         var list = _finds.Refill<T>(_changes);
-        Collect(list, includeInactive: false);
+        Collect(list.Items, includeInactive: false);
         return new Found<T>(list);
     }
 

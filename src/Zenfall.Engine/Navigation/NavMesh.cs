@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Zenfall.Engine.Rendering;
 
 namespace Zenfall.Engine.Navigation;
@@ -239,10 +240,23 @@ public sealed class NavMesh
     /// <summary>A* from polygon to polygon, then the corners through the corridor it found.</summary>
     internal NavPath Plan(int start, Vector3 from, int end, Vector3 to)
     {
-        bool complete = FindCorridor(start, from, end, to, out var corridor, out var crossings);
+        var corridor = new List<int>();
+        var crossings = new List<int>();
+        var status = Plan(start, from, end, to, corridor, crossings, out _);
+        return new NavPath(status, _corners.ToArray(), corridor.ToArray(), crossings.ToArray());
+    }
+
+    /// <summary>
+    /// The same into lists the caller keeps (an agent plans again and again): the polygons and the
+    /// links crossed out of each but the last, and the path's last corner.
+    /// </summary>
+    internal NavPathStatus Plan(int start, Vector3 from, int end, Vector3 to, List<int> corridor, List<int> crossings, out Vector3 last)
+    {
+        bool complete = FindCorridor(start, from, end, to, corridor, crossings);
         if (!complete) to = polys[corridor[^1]].Closest(to);
-        Corners(from, crossings, 0, to, _corners);
-        return new NavPath(complete ? NavPathStatus.Complete : NavPathStatus.Partial, _corners.ToArray(), corridor, crossings);
+        Corners(from, CollectionsMarshal.AsSpan(crossings), 0, to, _corners);
+        last = _corners[^1];
+        return complete ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
     /// <summary>
@@ -263,7 +277,7 @@ public sealed class NavMesh
         return Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
     }
 
-    private bool FindCorridor(int start, Vector3 from, int end, Vector3 to, out int[] corridor, out int[] crossings)
+    private bool FindCorridor(int start, Vector3 from, int end, Vector3 to, List<int> corridor, List<int> crossings)
     {
         if (++_query == int.MaxValue)
         {
@@ -321,16 +335,16 @@ public sealed class NavMesh
             }
         }
 
-        int last = found ? end : nearest;
-        int count = 0;
-        for (int n = last; n != -1; n = _parent[n]) count++;
-        corridor = new int[count];
-        crossings = new int[count - 1];
-        for (int n = last, i = count - 1; n != -1; n = _parent[n], i--)
+        // Walked back from the end, then turned round.
+        corridor.Clear();
+        crossings.Clear();
+        for (int n = found ? end : nearest; n != -1; n = _parent[n])
         {
-            corridor[i] = n;
-            if (i > 0) crossings[i - 1] = _parentLink[n];
+            corridor.Add(n);
+            if (_parent[n] != -1) crossings.Add(_parentLink[n]);
         }
+        corridor.Reverse();
+        crossings.Reverse();
         return found;
     }
 

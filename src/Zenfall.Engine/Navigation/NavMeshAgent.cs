@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Zenfall.Engine.Navigation;
 
@@ -53,7 +54,8 @@ public sealed class NavMeshAgent : Component
 
     private bool _hasPath;
     private NavPathStatus _status = NavPathStatus.Invalid;
-    private int[] _polys = [], _crossings = [];
+    // Kept between plans and grown in place: an agent chasing a car plans and follows every step.
+    private readonly List<int> _polys = new(), _crossings = new();
     private int _at;
     private Vector3 _request, _planned, _target;
     private readonly List<Vector3> _corners = new();
@@ -103,7 +105,7 @@ public sealed class NavMeshAgent : Component
 
     /// <summary>The path from where the agent is now.</summary>
     public NavPath path => _hasPath
-        ? new NavPath(_status, _corners.ToArray(), _polys[_at..], _crossings[_at..])
+        ? new NavPath(_status, _corners.ToArray(), CollectionsMarshal.AsSpan(_polys)[_at..].ToArray(), CollectionsMarshal.AsSpan(_crossings)[_at..].ToArray())
         : NavPath.None;
 
     public bool isOnNavMesh => Ready() && Here(transform.position, out _) >= 0;
@@ -140,8 +142,8 @@ public sealed class NavMeshAgent : Component
     {
         _hasPath = false;
         _status = NavPathStatus.Invalid;
-        _polys = [];
-        _crossings = [];
+        _polys.Clear();
+        _crossings.Clear();
         _at = 0;
         _corners.Clear();
         _remaining = 0;
@@ -227,12 +229,8 @@ public sealed class NavMeshAgent : Component
         int start = Here(pos, out var from);
         int end = _mesh!.Nearest(_request, _mesh.snapDistance, out var to, out _);
         if (start < 0 || end < 0) return false;
-        var planned = _mesh.Plan(start, from, end, to);
-        _polys = planned.polygons;
-        _crossings = planned.portals;
+        _status = _mesh.Plan(start, from, end, to, _polys, _crossings, out _target);
         _at = 0;
-        _status = planned.status;
-        _target = planned.corners[^1];
         _planned = _request;
         _hasPath = true;
         Refresh(pos);
@@ -253,8 +251,8 @@ public sealed class NavMeshAgent : Component
             for (int l = p.firstLink; l < p.firstLink + p.linkCount && via < 0; l++)
                 if (_mesh.links[l].to == poly) via = l;
             if (via < 0) return;
-            _polys = [.. _polys, poly];
-            _crossings = [.. _crossings, via];
+            _polys.Add(poly);
+            _crossings.Add(via);
         }
         _target = on;
         Refresh(transform.position);
@@ -266,7 +264,7 @@ public sealed class NavMeshAgent : Component
     {
         var mesh = _mesh!;
         float above = Above + mesh.snapDistance; // a car in the air over its road is still on it
-        for (int i = _at; i < _polys.Length; i++)
+        for (int i = _at; i < _polys.Count; i++)
         {
             ref readonly var p = ref mesh.polys[_polys[i]];
             if (!p.Contains(pos.X, pos.Z, 1e-4f)) continue;
@@ -283,7 +281,7 @@ public sealed class NavMeshAgent : Component
         // Off the mesh: against a wall, say. Near the corridor, keep to it.
         int nearest = -1;
         float best = float.PositiveInfinity;
-        for (int i = _at; i < _polys.Length; i++)
+        for (int i = _at; i < _polys.Count; i++)
         {
             var c = mesh.polys[_polys[i]].Closest(pos);
             float d = MathF.Sqrt((c.X - pos.X) * (c.X - pos.X) + (c.Z - pos.Z) * (c.Z - pos.Z));
@@ -299,7 +297,7 @@ public sealed class NavMeshAgent : Component
     private void Refresh(Vector3 pos)
     {
         _start = _mesh!.ClosestOn(_polys[_at], pos);
-        _mesh.Corners(_start, _crossings, _at, _target, _corners);
+        _mesh.Corners(_start, CollectionsMarshal.AsSpan(_crossings), _at, _target, _corners);
         _remaining = 0;
         for (int i = 1; i < _corners.Count; i++) _remaining += Vector3.Distance(_corners[i - 1], _corners[i]);
     }

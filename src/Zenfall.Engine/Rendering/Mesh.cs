@@ -142,6 +142,25 @@ public sealed class Mesh
         from.CopyTo(into);
     }
 
+    /// <summary>
+    /// Makes room in the mesh's own arrays for what <see cref="SetData"/> will put there at most, so
+    /// a mesh that grows to a known size (the skid marks' ring) is not copied into larger arrays on
+    /// the way. What the mesh holds stays as it is.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        Keep(ref _vertices, vertices);
+        Keep(ref _normals, vertices);
+        Keep(ref _colors, vertices);
+        Keep(ref _uv, vertices);
+        Keep(ref _triangles, indices);
+
+        static void Keep<T>(ref T[] array, int length)
+        {
+            if (array.Length < length) Array.Resize(ref array, length);
+        }
+    }
+
     /// <summary>Replaces everything at once; the arrays are taken as they are, not copied.</summary>
     internal void SetAll(Vector3[] vertices, Vector3[] normals, Color[] colors, Vector2[] uv, int[] triangles)
     {

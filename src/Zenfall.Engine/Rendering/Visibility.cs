@@ -49,8 +49,8 @@ internal sealed class Visibility
             bool seen = Seen(c.GetComponent<MeshRenderer>());
             if (seen == c.IsVisible) continue;
             c.IsVisible = seen;
-            if (seen) world.SafeCall(c, nameof(Component.OnBecameVisible), c.OnBecameVisible);
-            else world.SafeCall(c, nameof(Component.OnBecameInvisible), c.OnBecameInvisible);
+            if (seen) world.SafeCall(c, nameof(Component.OnBecameVisible), static c => c.OnBecameVisible());
+            else world.SafeCall(c, nameof(Component.OnBecameInvisible), static c => c.OnBecameInvisible());
         }
         Array.Clear(_walk, 0, count);
     }

@@ -192,16 +192,19 @@ public sealed class StandaloneInputModule : Component
                 int i = scope.IndexOf(selected);
                 es.SetSelected(scope[(i + (back ? scope.Count - 1 : 1)) % scope.Count]);
             }
-            else
-            {
-                bool used = false;
-                World.SafeCall(selected, nameof(Selectable.OnMove), () => used = selected.OnMove(move!.Value));
-                if (!used && EventSystem.FindNeighbour(selected, move!.Value, scope) is { } next) es.SetSelected(next);
-            }
+            else Move(es, selected, move!.Value, scope);
             return;
         }
 
         if (selected != null) World.SafeCall(selected, nameof(Selectable.OnSubmit), selected.OnSubmit);
+    }
+
+    // A method of its own, so the closure is made only when a move happens, not every frame.
+    private void Move(EventSystem es, Selectable selected, MoveDirection move, List<Selectable> scope)
+    {
+        bool used = false;
+        World.SafeCall(selected, nameof(Selectable.OnMove), () => used = selected.OnMove(move));
+        if (!used && EventSystem.FindNeighbour(selected, move, scope) is { } next) es.SetSelected(next);
     }
 
     /// <summary>A direction that went down this frame, or is held long enough to repeat.</summary>

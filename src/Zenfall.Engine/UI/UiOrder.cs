@@ -19,14 +19,17 @@ public static class UiOrder
     {
         public int Changes;
         public bool Filled;
-        // Replaced, not refilled, when the order is worked out again: a walk still going on (a hit
-        // filter that tests the pointer again) keeps the list it started with.
-        public List<Canvas> Canvases = new();
+        public readonly List<Canvas> Canvases = new();
         public readonly List<int> Orders = new();
-        /// <summary>Every graphic under the canvases in draw order, drawn or not.</summary>
-        public List<Graphic> Graphics = new();
+        /// <summary>
+        /// Every graphic under the canvases in draw order, drawn or not. Refilled when the order is
+        /// worked out again, but replaced while a walk of it is going on (a hit filter that tests
+        /// the pointer again), which keeps the list it started with.
+        /// </summary>
+        public Found<Graphic>.Walked Graphics = new(0);
         public readonly List<UiDrawItem> Items = new();
         public readonly Dictionary<Graphic, Color> Tints = new(ReferenceEqualityComparer.Instance);
+        public readonly List<ModalPanel> Panels = new();
     }
 
     private static readonly ConditionalWeakTable<World, Kept> KeptFor = new();
@@ -37,7 +40,7 @@ public static class UiOrder
         if (kept.Filled && kept.Changes == world.Changes && SameOrders(kept)) return kept;
         kept.Filled = true;
         kept.Changes = world.Changes;
-        kept.Canvases = new List<Canvas>(kept.Canvases.Count);
+        kept.Canvases.Clear();
         foreach (var c in world.ObjectsOfType<Canvas>())
         {
             if (c.IsDestroyed) continue;
@@ -47,11 +50,12 @@ public static class UiOrder
             kept.Canvases.Insert(at, c);
         }
         kept.Orders.Clear();
-        kept.Graphics = new List<Graphic>(kept.Graphics.Count);
+        if (kept.Graphics.Walks > 0) kept.Graphics = new Found<Graphic>.Walked(kept.Graphics.Items.Count);
+        else kept.Graphics.Items.Clear();
         foreach (var c in kept.Canvases)
         {
             kept.Orders.Add(c.sortingOrder);
-            Collect(c, kept.Graphics);
+            Collect(c, kept.Graphics.Items);
         }
         return kept;
     }
@@ -68,8 +72,9 @@ public static class UiOrder
     /// <summary>The topmost shown popup: on the highest canvas that has one, the last in draw order; null when none shows.</summary>
     public static ModalPanel? TopModal(World world)
     {
-        var canvases = Fresh(world).Canvases;
-        var panels = new List<ModalPanel>();
+        var kept = Fresh(world);
+        var canvases = kept.Canvases;
+        var panels = kept.Panels;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             panels.Clear();
@@ -103,7 +108,7 @@ public static class UiOrder
     public static List<Graphic> Graphics(World world)
     {
         var all = new List<Graphic>();
-        foreach (var g in Fresh(world).Graphics)
+        foreach (var g in new Found<Graphic>(Fresh(world).Graphics))
             if (g.IsDrawn) all.Add(g);
         return all;
     }
@@ -119,7 +124,7 @@ public static class UiOrder
 
         var items = kept.Items;
         items.Clear();
-        foreach (var g in kept.Graphics)
+        foreach (var g in new Found<Graphic>(kept.Graphics))
         {
             if (!g.IsDrawn) continue;
             float scale = g.canvas!.scaleFactor;
@@ -138,12 +143,13 @@ public static class UiOrder
     {
         var drawn = Fresh(world).Graphics;
         var hits = new List<Graphic>();
-        for (int i = drawn.Count - 1; i >= 0; i--)
+        drawn.Walks++;
+        try
         {
-            var g = drawn[i];
-            if (g.IsDrawn && g.raycastTarget && g.rectTransform!.ContainsScreenPoint(screenPoint) && PassesFilters(g, screenPoint))
-                hits.Add(g);
+            for (int i = NextHit(drawn.Items, drawn.Items.Count - 1, screenPoint); i >= 0; i = NextHit(drawn.Items, i - 1, screenPoint))
+                hits.Add(drawn.Items[i]);
         }
+        finally { drawn.Walks--; }
         return hits;
     }
 
@@ -151,13 +157,25 @@ public static class UiOrder
     public static Graphic? Raycast(World world, Vector2 screenPoint)
     {
         var drawn = Fresh(world).Graphics;
-        for (int i = drawn.Count - 1; i >= 0; i--)
+        drawn.Walks++;
+        try
+        {
+            int i = NextHit(drawn.Items, drawn.Items.Count - 1, screenPoint);
+            return i >= 0 ? drawn.Items[i] : null;
+        }
+        finally { drawn.Walks--; }
+    }
+
+    /// <summary>Where the next hit is, going down from <paramref name="from"/>; -1 when there is none.</summary>
+    private static int NextHit(List<Graphic> drawn, int from, Vector2 screenPoint)
+    {
+        for (int i = from; i >= 0; i--)
         {
             var g = drawn[i];
             if (g.IsDrawn && g.raycastTarget && g.rectTransform!.ContainsScreenPoint(screenPoint) && PassesFilters(g, screenPoint))
-                return g;
+                return i;
         }
-        return null;
+        return -1;
     }
 
     private static bool PassesFilters(Graphic g, Vector2 screenPoint)

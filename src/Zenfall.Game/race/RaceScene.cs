@@ -177,6 +177,7 @@ public static class RaceScene
         hud.CameraTutorial = controls.cameraTxt?.gameObject;
         HudLayout.Attach(hud, controls);
 
+        RaceClips.PrepareInBackground();
         var soundsObject = new SceneObject(world, "RaceSounds");
         var resultMusic = soundsObject.AddComponent<GameMusic>(m => m.playOnAwake = false);
         var sounds = soundsObject.AddComponent<RaceSounds>(r =>

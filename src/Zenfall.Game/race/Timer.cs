@@ -108,7 +108,7 @@ public class Timer : Component
     public static string Format(float seconds)
     {
         int minutes = (int)(seconds / 60f), secs = (int)(seconds % 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, secs);
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:00} : {secs:00}"); // no boxed numbers
     }
 
     private void WriteLabel()

@@ -65,6 +65,7 @@ public sealed class Skidmarks : Component
         _triangles = new int[maxMarks * 6];
         _filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
         _filter.mesh ??= new Mesh("Skidmarks");
+        _filter.mesh.Reserve(maxMarks * 4, maxMarks * 6);
     }
 
     protected override void OnEnable()

@@ -81,6 +81,22 @@ public class MeshTests
     }
 
     [Fact]
+    public void Reserve_KeepsWhatTheMeshHolds_AndIsNoEditToDrawAgain()
+    {
+        var m = Quad();
+        m.colors = [Color.Black, Color.White, Color.White, Color.White];
+        int version = m.version;
+
+        m.Reserve(1000, 1500);
+
+        Assert.Equal(Quad().VertexData.ToArray(), m.VertexData.ToArray());
+        Assert.Equal([0, 1, 2, 0, 2, 3], m.TriangleData.ToArray());
+        Assert.Equal(Color.Black, m.ColorData[0]);
+        Assert.True(m.NormalData.IsEmpty && m.UVData.IsEmpty);
+        Assert.Equal(version, m.version);
+    }
+
+    [Fact]
     public void Arrays_AreCopies_BothWays()
     {
         var source = new Vector3[] { new(0, 0, 0), new(1, 0, 0), new(0, 1, 0) };

@@ -59,4 +59,23 @@ public sealed class GatePointerTests
         race.Host.RunFrame();
         Assert.True(panel.activeSelf);
     }
+
+    [Fact]
+    public void TheDistance_ReadsTheWholeMetresToTheGate_NearAndFar()
+    {
+        using var race = new RaceWorld();
+        race.Start([race.Level("L1")]);
+        var pointer = race.World.FindObjectOfType<GatePointer>()!;
+        SceneObject gate = null!;
+        race.World.Build(() => gate = new SceneObject(race.World, "Gate"));
+        race.Controller.targetCheckPoint = gate;
+
+        foreach (float metres in new[] { 80f, 9000f, 80f, 0f })
+        {
+            var eye = pointer.view!.position;
+            gate.transform.position = new Vector3(eye.X + metres * 0.6f, eye.Y + 7f, eye.Z + metres * 0.8f);
+            race.Host.RunFrame();
+            Assert.Equal($"{metres} m", pointer.distanceLabel!.text);
+        }
+    }
 }

@@ -78,9 +78,18 @@ public sealed class GatePointer : Component
         if (metres != _shownMetres && distanceLabel != null)
         {
             _shownMetres = metres;
-            distanceLabel.text = metres.ToString(CultureInfo.InvariantCulture) + " m";
+            distanceLabel.text = MetresText(metres);
         }
     }
+
+    // At speed the distance changes every few frames; each one a race shows is written only once.
+    private static readonly string?[] MetreTexts = new string?[4096];
+
+    private static string MetresText(int metres) => (uint)metres < (uint)MetreTexts.Length
+        ? MetreTexts[metres] ??= WriteMetres(metres)
+        : WriteMetres(metres);
+
+    private static string WriteMetres(int metres) => metres.ToString(CultureInfo.InvariantCulture) + " m";
 
     private static Sprite[] PaintArrows()
     {
