@@ -112,6 +112,9 @@ internal sealed class RayQuery
         foreach (var proxy in near)
         {
             var s = (RigidBodyShape)proxy;
+            // Most shapes gathered round a wheel's ray are beside it: their boxes turn them away
+            // before the shape's own test, which for some shapes is iterative and slow to say no.
+            if (!SegmentMeetsBox(s.WorldBoundingBox, origin, dir, nearest)) continue;
             if (!s.RayCast(o, d, out var n, out float lambda) || lambda > nearest) continue;
             if (lambda <= 0f && n.LengthSquared() < 1e-12f) continue;
             best = s;
@@ -122,6 +125,30 @@ internal sealed class RayQuery
         var c = _pw.Owner(best);
         if (c == null) return false;
         hit = RaycastHit.Along(origin, dir, nearest, bestNormal, c, best);
+        return true;
+    }
+
+    /// <summary>Whether the ray's first <paramref name="length"/> metres pass through the box (a hair larger, so a touch counts).</summary>
+    private static bool SegmentMeetsBox(in JBoundingBox box, Vector3 origin, Vector3 dir, float length)
+    {
+        const float Slack = 1e-3f;
+        float enter = 0f, leave = length;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float lo = (axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z) - Slack;
+            float hi = (axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z) + Slack;
+            float o = origin[axis], d = dir[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t0 = (lo - o) / d, t1 = (hi - o) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > enter) enter = t0;
+            if (t1 < leave) leave = t1;
+            if (enter > leave) return false;
+        }
         return true;
     }
 
