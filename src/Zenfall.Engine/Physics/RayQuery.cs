@@ -131,22 +131,21 @@ internal sealed class RayQuery
     /// <summary>Whether the ray's first <paramref name="length"/> metres pass through the box (a hair larger, so a touch counts).</summary>
     private static bool SegmentMeetsBox(in JBoundingBox box, Vector3 origin, Vector3 dir, float length)
     {
-        const float Slack = 1e-3f;
+        var slack = new Vector3(1e-3f);
+        Vector3 lo = box.Min.V() - slack, hi = box.Max.V() + slack;
         float enter = 0f, leave = length;
         for (int axis = 0; axis < 3; axis++)
         {
-            float lo = (axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z) - Slack;
-            float hi = (axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z) + Slack;
             float o = origin[axis], d = dir[axis];
             if (MathF.Abs(d) < 1e-12f)
             {
-                if (o < lo || o > hi) return false;
+                if (o < lo[axis] || o > hi[axis]) return false;
                 continue;
             }
-            float t0 = (lo - o) / d, t1 = (hi - o) / d;
+            float t0 = (lo[axis] - o) / d, t1 = (hi[axis] - o) / d;
             if (t0 > t1) (t0, t1) = (t1, t0);
-            if (t0 > enter) enter = t0;
-            if (t1 < leave) leave = t1;
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
             if (enter > leave) return false;
         }
         return true;
