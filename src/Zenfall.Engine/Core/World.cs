@@ -431,7 +431,6 @@ public sealed class World
                 TearDown(obj);
             }
         }
-        _needsCompaction |= true;
     }
 
     private void TearDown(SceneObject obj)
