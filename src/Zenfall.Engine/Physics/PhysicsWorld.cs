@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly ContactTracker _contacts;
     private readonly RayQuery _query;
     private readonly RayQuery _wheelQuery;
+    private readonly RayQuery _fanQuery;
     private float _stepDt = 0.02f;
     private long _stepCount;
     private PairTableTrim? _pairs;
@@ -48,6 +49,7 @@ public sealed class PhysicsWorld : IDisposable
         _contacts = new ContactTracker(this);
         _query = new RayQuery(this);
         _wheelQuery = new RayQuery(this);
+        _fanQuery = new RayQuery(this);
     }
 
     ~PhysicsWorld() => _j?.Dispose();
@@ -590,6 +592,56 @@ public sealed class PhysicsWorld : IDisposable
         }
         return hits.ToArray();
     }
+
+    // Room round a fan's rays when gathering, so a shape its ray only grazes is still among those gathered.
+    private const float FanMargin = 0.01f;
+
+    /// <summary>
+    /// Casts every ray of <paramref name="fan"/> from <paramref name="origin"/> with the same filters,
+    /// as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction, Rigidbody?)"/>
+    /// would one by one; read each with <see cref="RayFan.Hit"/>.
+    /// </summary>
+    public void Raycast(RayFan fan, Vector3 origin, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Rigidbody? ignore = null)
+    {
+        for (int i = 0; i < fan.Count; i++) fan.Record(i, false, default);
+        Resolve();
+        if (_j == null || fan.Count == 0) return;
+        _fanQuery.Begin(layerMask, SeesTriggers(triggers), ignore);
+
+        Vector3 lo = origin, hi = origin;
+        bool gathered = false;
+        for (int i = 0; i < fan.Count; i++)
+        {
+            if (!Bounded(fan, i)) continue;
+            var end = origin + PhysicsMath.SafeNormalize(fan.Direction(i), Vector3.Zero) * fan.Length(i);
+            lo = Vector3.Min(lo, end);
+            hi = Vector3.Max(hi, end);
+            gathered = true;
+        }
+        fan.Near.Clear();
+        if (gathered)
+        {
+            var margin = new Vector3(FanMargin);
+            _fanQuery.Gather(new Jitter2.LinearMath.JBoundingBox((lo - margin).J(), (hi + margin).J()), fan.Near);
+        }
+
+        for (int i = 0; i < fan.Count; i++)
+        {
+            bool found;
+            RaycastHit hit;
+            if (Bounded(fan, i)) found = _fanQuery.CastAmong(fan.Near, origin, fan.Direction(i), fan.Length(i), out hit);
+            else
+            {
+                // A ray without an end reaches past anything gathered: it walks the whole tree, as alone.
+                _fanQuery.Begin(layerMask, SeesTriggers(triggers), ignore);
+                found = _fanQuery.Cast(origin, fan.Direction(i), fan.Length(i), out hit);
+            }
+            fan.Record(i, found, hit);
+        }
+    }
+
+    private static bool Bounded(RayFan fan, int i) => float.IsFinite(fan.Length(i)) && fan.Length(i) > 0;
 
     /// <summary>The first collider a sphere meets when swept along a direction.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,

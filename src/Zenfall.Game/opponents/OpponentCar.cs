@@ -111,6 +111,7 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
     private float _backOff, _backOffLength;
     // How far ahead the tight rays see another car this step, metres; none is the largest float.
     private float _carAhead = float.MaxValue;
+    private readonly RayFan _rays = new(OpponentDriving.Rays.Length);
     // A rival the wide or side rays see close this step, if any.
     private OpponentCar? _rivalAlongside;
 
@@ -326,6 +327,8 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
         }
     }
 
+    private float RayLength(int ray) => ray < 2 ? wideRayLength : ray < 4 ? tightRayLength : sideRayLength;
+
     private void ObstacleRays()
     {
         // From the car where it is: a car kept under a moved parent (a level's group) casts from
@@ -339,11 +342,14 @@ public sealed class OpponentCar : Component, Race.IOpponentRaceRecord
         bool any = false;
         _carAhead = float.MaxValue;
         _rivalAlongside = null;
+        _rays.Clear();
+        for (int i = 0; i < OpponentDriving.Rays.Length; i++)
+            _rays.Add(Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, OpponentDriving.Rays[i].degrees * MathF.PI / 180f)), RayLength(i));
+        World.Physics.Raycast(_rays, origin, obstacleLayers, QueryTriggerInteraction.Ignore, rigid);
         for (int i = 0; i < OpponentDriving.Rays.Length; i++)
         {
-            float length = i < 2 ? wideRayLength : i < 4 ? tightRayLength : sideRayLength;
-            var dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, OpponentDriving.Rays[i].degrees * MathF.PI / 180f));
-            if (!World.Physics.Raycast(origin, dir, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore, rigid)) continue;
+            float length = RayLength(i);
+            if (!_rays.Hit(i, out var hit)) continue;
             if (hit.collider.isTrigger || hit.transform.root == root) continue;
             sum += OpponentDriving.RayShare(i, hit.distance, length);
             any = true;
