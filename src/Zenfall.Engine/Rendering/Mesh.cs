@@ -143,22 +143,55 @@ public sealed class Mesh
     }
 
     /// <summary>
-    /// Makes room in the mesh's own arrays for what <see cref="SetData"/> will put there at most, so
-    /// a mesh that grows to a known size (the skid marks' ring) is not copied into larger arrays on
-    /// the way. What the mesh holds stays as it is.
+    /// Takes the arrays as the mesh's own, not copied, for an owner that edits a few entries in place
+    /// and says so with <see cref="Edited"/> (the skid marks' ring, which rewrites a quad or two a
+    /// frame instead of the whole mesh). Normals, colours and UVs are as long as the vertices, or
+    /// empty. Nothing is in use until the first <see cref="Edited"/>.
     /// </summary>
-    public void Reserve(int vertices, int indices)
+    public void Share(Vector3[] vertices, Vector3[] normals, Color[] colors, Vector2[] uv, int[] triangles)
     {
-        Keep(ref _vertices, vertices);
-        Keep(ref _normals, vertices);
-        Keep(ref _colors, vertices);
-        Keep(ref _uv, vertices);
-        Keep(ref _triangles, indices);
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(colors);
+        ArgumentNullException.ThrowIfNull(uv);
+        ArgumentNullException.ThrowIfNull(triangles);
+        Check(normals.Length, nameof(normals));
+        Check(colors.Length, nameof(colors));
+        Check(uv.Length, nameof(uv));
+        _vertices = vertices;
+        _normals = normals;
+        _colors = colors;
+        _uv = uv;
+        _triangles = triangles;
+        _vertexCount = _indexCount = 0;
+        _hasNormals = normals.Length != 0;
+        _hasColors = colors.Length != 0;
+        _hasUV = uv.Length != 0;
+        bounds = default;
+        Touch();
 
-        static void Keep<T>(ref T[] array, int length)
+        void Check(int length, string what)
         {
-            if (array.Length < length) Array.Resize(ref array, length);
+            if (length != 0 && length != vertices.Length)
+                throw new ArgumentException($"{what} need one per vertex ({vertices.Length}), or none; got {length}", what);
         }
+    }
+
+    /// <summary>
+    /// After an edit of the shared arrays: how many vertices and indices are in use, and the bounds
+    /// of what was written, which the mesh's bounds grow to hold. The owner keeps every index in use
+    /// within the vertices in use.
+    /// </summary>
+    public void Edited(int vertexCount, int indexCount, Bounds written)
+    {
+        if ((uint)vertexCount > (uint)_vertices.Length)
+            throw new ArgumentOutOfRangeException(nameof(vertexCount), $"{vertexCount} is outside the {_vertices.Length} vertices shared");
+        if ((uint)indexCount > (uint)_triangles.Length || indexCount % 3 != 0)
+            throw new ArgumentOutOfRangeException(nameof(indexCount), $"{indexCount} is not a whole number of triangles within the {_triangles.Length} indices shared");
+        bounds = _vertexCount == 0 ? written : bounds.Encapsulate(written);
+        _vertexCount = vertexCount;
+        _indexCount = indexCount;
+        Touch();
     }
 
     /// <summary>Replaces everything at once; the arrays are taken as they are, not copied.</summary>

@@ -81,19 +81,38 @@ public class MeshTests
     }
 
     [Fact]
-    public void Reserve_KeepsWhatTheMeshHolds_AndIsNoEditToDrawAgain()
+    public void SharedArrays_AreEditedInPlace_AndEachEditGrowsTheBounds()
     {
-        var m = Quad();
-        m.colors = [Color.Black, Color.White, Color.White, Color.White];
+        var vertices = new Vector3[8];
+        var triangles = new int[12];
+        var m = new Mesh("ring");
+        m.Share(vertices, [], new Color[8], [], triangles);
+        Assert.Equal(0, m.vertexCount);
+
+        vertices[0] = new(1, 0, 1); vertices[1] = new(2, 0, 1); vertices[2] = new(1, 0, 2);
+        triangles[0] = 0; triangles[1] = 2; triangles[2] = 1;
         int version = m.version;
+        m.Edited(4, 6, Bounds.MinMax(new(1, 0, 1), new(2, 0, 2)));
+        Assert.Equal(new Vector3(2, 0, 1), m.VertexData[1]);
+        Assert.Equal(2, m.triangleCount);
+        Assert.True(m.version > version);
+        Assert.Equal(Bounds.MinMax(new(1, 0, 1), new(2, 0, 2)), m.bounds);
 
-        m.Reserve(1000, 1500);
+        vertices[4] = new(-3, 1, 0);
+        m.Edited(8, 12, Bounds.MinMax(new(-3, 1, 0), new(-3, 1, 0)));
+        Assert.Equal(Bounds.MinMax(new(-3, 0, 0), new(2, 1, 2)), m.bounds);
+    }
 
-        Assert.Equal(Quad().VertexData.ToArray(), m.VertexData.ToArray());
-        Assert.Equal([0, 1, 2, 0, 2, 3], m.TriangleData.ToArray());
-        Assert.Equal(Color.Black, m.ColorData[0]);
-        Assert.True(m.NormalData.IsEmpty && m.UVData.IsEmpty);
-        Assert.Equal(version, m.version);
+    [Fact]
+    public void SharedArrays_RefuseCountsTheyCannotHold()
+    {
+        var m = new Mesh("ring");
+        Assert.Throws<ArgumentException>(() => m.Share(new Vector3[4], new Vector3[3], [], [], new int[6]));
+        m.Share(new Vector3[4], [], [], [], new int[6]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.Edited(5, 6, default));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.Edited(4, 9, default));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.Edited(4, 4, default));
+        Assert.Equal(0, m.vertexCount);
     }
 
     [Fact]

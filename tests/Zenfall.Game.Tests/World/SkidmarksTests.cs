@@ -24,6 +24,22 @@ public class SkidmarksTests
 
     private static float Area(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).Length() / 2f;
 
+    /// <summary>The quads the mesh draws, slot by slot, with their corners and area; a folded slot draws none.</summary>
+    private static List<(Vector3[] corners, float area)> Drawn(Mesh mesh)
+    {
+        var v = mesh.VertexData;
+        var tri = mesh.TriangleData;
+        var quads = new List<(Vector3[], float)>();
+        for (int t = 0; t < tri.Length; t += 6)
+        {
+            var quad = tri.Slice(t, 6);
+            if (quad.IndexOfAnyExcept(quad[0]) < 0) continue;
+            int k = quad[0];
+            quads.Add((v.Slice(k, 4).ToArray(), Area(v[quad[0]], v[quad[1]], v[quad[2]]) + Area(v[quad[3]], v[quad[4]], v[quad[5]])));
+        }
+        return quads;
+    }
+
     [Fact]
     public void ThreeStepSlide_FirstQuadHasNoLength_SecondJoinsSectionsOneAndTwo()
     {
@@ -43,15 +59,16 @@ public class SkidmarksTests
 
         marks.RebuildMesh();
         var mesh = marks.mesh!;
-        Assert.Equal(8, mesh.vertexCount);
-        Assert.Equal(4, mesh.triangleCount);
-        var v = mesh.VertexData;
-        var tri = mesh.TriangleData;
-        // Quad 0 (sections 0 to 1) is flat; quad 1 (1 to 2) is a metre long and a mark wide.
-        Assert.Equal(0f, Area(v[tri[0]], v[tri[1]], v[tri[2]]) + Area(v[tri[3]], v[tri[4]], v[tri[5]]), 6);
-        Assert.Equal(Width * 1f, Area(v[tri[6]], v[tri[7]], v[tri[8]]) + Area(v[tri[9]], v[tri[10]], v[tri[11]]), 4);
-        Assert.Equal(new Vector3(-Width / 2, Lift, 2), v[6]);
-        Assert.Equal(new Vector3(Width / 2, Lift, 2), v[7]);
+        // A slot a section: the trail's start draws nothing.
+        Assert.Equal(12, mesh.vertexCount);
+        Assert.Equal(6, mesh.triangleCount);
+        var quads = Drawn(mesh);
+        Assert.Equal(2, quads.Count);
+        // Sections 0 to 1 are flat; 1 to 2 is a metre long and a mark wide.
+        Assert.Equal(0f, quads[0].area, 6);
+        Assert.Equal(Width * 1f, quads[1].area, 4);
+        Assert.Equal(new Vector3(-Width / 2, Lift, 2), quads[1].corners[2]);
+        Assert.Equal(new Vector3(Width / 2, Lift, 2), quads[1].corners[3]);
     }
 
     [Fact]
@@ -129,11 +146,10 @@ public class SkidmarksTests
         marks.RebuildMesh();
         var mesh = marks.mesh!;
         // Sections 8..1029 draw; 7 links to 6, which is exactly a ring behind.
-        Assert.Equal(1022 * 4, mesh.vertexCount);
-        Assert.Equal(1022 * 2, mesh.triangleCount);
-        float oldestZ = float.MaxValue;
-        foreach (var p in mesh.VertexData) oldestZ = MathF.Min(oldestZ, p.Z);
-        Assert.Equal(7f, oldestZ);
+        Assert.Equal(1024 * 4, mesh.vertexCount);
+        var quads = Drawn(mesh);
+        Assert.Equal(1022, quads.Count);
+        Assert.Equal(7f, quads.Min(q => q.corners.Min(c => c.Z)));
     }
 
     [Theory]
@@ -150,9 +166,75 @@ public class SkidmarksTests
         var marks = t.Marks(maxMarks);
         Trail(marks, sections);
         marks.RebuildMesh();
-        Assert.Equal(quads * 4, marks.mesh!.vertexCount);
-        Assert.Equal(quads * 6, marks.mesh.TriangleData.Length);
+        Assert.Equal(Math.Min(sections, maxMarks) * 4, marks.mesh!.vertexCount);
+        Assert.Equal(quads, Drawn(marks.mesh).Count);
         Assert.Equal(sections, marks.markCount);
+    }
+
+    /// <summary>Every quad the ring should draw, worked out afresh from its sections.</summary>
+    private static List<Vector3[]> Expected(Skidmarks marks, int maxMarks)
+    {
+        var s = marks.sections;
+        var quads = new List<Vector3[]>();
+        int used = Math.Min(marks.markCount, maxMarks), oldest = marks.markCount - maxMarks;
+        for (int i = 0; i < used; i++)
+        {
+            if (s[i].lastIndex == -1 || s[i].lastIndex <= oldest) continue;
+            var p = s[s[i].lastIndex % maxMarks];
+            quads.Add([p.posl, p.posr, s[i].posl, s[i].posr]);
+        }
+        return quads;
+    }
+
+    [Theory]
+    // ring size, wheels, sections laid
+    [InlineData(16, 3, 200)]
+    [InlineData(64, 4, 1000)]
+    [InlineData(7, 2, 50)]
+    public void QuadsWrittenInPlace_MatchTheRingRebuiltAfresh(int maxMarks, int wheels, int count)
+    {
+        using var t = new SkidWorld();
+        var marks = t.Marks(maxMarks);
+        var random = new Random(11);
+        var last = Enumerable.Repeat(-1, wheels).ToArray();
+        var at = Enumerable.Range(0, wheels).Select(w => new Vector3(w * 3, 0, 0)).ToArray();
+        for (int i = 0; i < count; i++)
+        {
+            int w = random.Next(wheels);
+            at[w] += new Vector3((float)random.NextDouble() - 0.5f, 0, 1);
+            int roll = random.Next(20);
+            // Now and then a wheel stops sliding, or two trails fork from one section.
+            int from = roll == 0 ? -1 : roll == 1 ? last[(w + 1) % wheels] : last[w];
+            if (from <= marks.markCount - maxMarks) from = -1; // a wheel idle for a whole ring starts afresh
+            last[w] = marks.AddSkidMark(at[w], Vector3.UnitY, (float)random.NextDouble(), from);
+            if (i % 5 == 0) t.Host.RunFrame();
+        }
+        marks.RebuildMesh();
+
+        var drawn = Drawn(marks.mesh!).Select(q => q.corners).ToList();
+        Assert.Equal(Expected(marks, maxMarks), drawn);
+        // A centre and half-size rounds its ends a little.
+        var b = marks.mesh!.bounds;
+        var bounds = new Bounds(b.center, b.extents + new Vector3(1e-3f));
+        Assert.All(drawn.SelectMany(q => q), c => Assert.True(bounds.Contains(c), $"{c} is outside the mesh's bounds {b}"));
+    }
+
+    [Fact]
+    public void AnotherMeshGivenToTheFilter_TakesTheWholeRing()
+    {
+        using var t = new SkidWorld();
+        var marks = t.Marks();
+        Trail(marks, 6);
+        t.Host.RunFrame();
+
+        var other = new Mesh("Other");
+        marks.GetComponent<MeshFilter>()!.mesh = other;
+        Trail(marks, 2, x: 4f);
+        t.Host.RunFrame();
+
+        Assert.Equal(8 * 4, other.vertexCount);
+        Assert.Equal(Expected(marks, 1024), Drawn(other).Select(q => q.corners).ToList());
+        Assert.True(other.bounds.Contains(new Vector3(0, Lift, 0.5f)) && other.bounds.Contains(new Vector3(4, Lift, 1f)));
     }
 
     [Fact]
@@ -168,13 +250,13 @@ public class SkidmarksTests
         }
         marks.RebuildMesh();
 
-        var v = marks.mesh!.VertexData;
-        Assert.Equal(18 * 4, v.Length);
-        for (int k = 0; k < v.Length; k += 4)
+        var quads = Drawn(marks.mesh!);
+        Assert.Equal(18, quads.Count);
+        foreach (var (v, _) in quads)
         {
-            float side = MathF.Sign(v[k].X);
-            for (int j = 1; j < 4; j++) Assert.Equal(side, MathF.Sign(v[k + j].X));
-            Assert.InRange(MathF.Abs(v[k + 2].Z - v[k].Z), 0f, 1.0001f);
+            float side = MathF.Sign(v[0].X);
+            for (int j = 1; j < 4; j++) Assert.Equal(side, MathF.Sign(v[j].X));
+            Assert.InRange(MathF.Abs(v[2].Z - v[0].Z), 0f, 1.0001f);
         }
     }
 
@@ -189,10 +271,10 @@ public class SkidmarksTests
         for (int i = 10; i < 14; i++) last = marks.AddSkidMark(new Vector3(0, 0, i), Vector3.UnitY, 1f, last);
         marks.RebuildMesh();
 
-        var v = marks.mesh!.VertexData;
-        Assert.Equal(6 * 4, v.Length);
-        for (int k = 0; k < v.Length; k += 4)
-            Assert.False(v[k].Z < 5 && v[k + 2].Z > 5, $"quad {k / 4} spans the gap");
+        var quads = Drawn(marks.mesh!);
+        Assert.Equal(6, quads.Count);
+        foreach (var (v, _) in quads)
+            Assert.False(v[0].Z < 5 && v[2].Z > 5, $"a quad from {v[0].Z} to {v[2].Z} spans the gap");
     }
 
     [Fact]
@@ -243,14 +325,16 @@ public class SkidmarksTests
 
         var mesh = marks.mesh!;
         var s = marks.sections;
-        // Quad 1 runs from section 1 (predecessor) to section 2.
-        Assert.Equal(new[] { s[1].posl, s[1].posr, s[2].posl, s[2].posr }, mesh.VertexData[4..8].ToArray());
-        Assert.Equal(new[] { Vector3.UnitY, Vector3.UnitY, tilted, tilted }, mesh.NormalData[4..8].ToArray());
-        Assert.Equal(new Vector2[] { new(0, 0), new(1, 0), new(0, 1), new(1, 1) }, mesh.UVData[4..8].ToArray());
-        var colors = mesh.ColorData[4..8].ToArray();
+        // Slot 2's quad runs from section 1 (predecessor) to section 2.
+        Assert.Equal(new[] { s[1].posl, s[1].posr, s[2].posl, s[2].posr }, mesh.VertexData[8..12].ToArray());
+        Assert.Equal(new[] { Vector3.UnitY, Vector3.UnitY, tilted, tilted }, mesh.NormalData[8..12].ToArray());
+        Assert.Equal(new Vector2[] { new(0, 0), new(1, 0), new(0, 1), new(1, 1) }, mesh.UVData[8..12].ToArray());
+        var colors = mesh.ColorData[8..12].ToArray();
         Assert.All(colors, c => Assert.Equal((0, 0, 0), (c.R, c.G, c.B)));
         Assert.Equal(new byte[] { 102, 102, 204, 204 }, colors.Select(c => c.A).ToArray()); // 0.4 and 0.8 of 255
-        Assert.Equal(new[] { 4, 6, 5, 6, 7, 5 }, mesh.TriangleData[6..12].ToArray());
+        Assert.Equal(new[] { 8, 10, 9, 10, 11, 9 }, mesh.TriangleData[12..18].ToArray());
+        // Slot 0 starts the trail: folded onto its section.
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0 }, mesh.TriangleData[0..6].ToArray());
     }
 
     [Fact]
@@ -270,7 +354,8 @@ public class SkidmarksTests
         Assert.Equal(0, mesh.vertexCount);
         t.Host.RunFrame();
         Assert.False(marks.needsRebuild);
-        Assert.Equal(4 * 4, mesh.vertexCount);
+        Assert.Equal(5 * 4, mesh.vertexCount);
+        Assert.Equal(4, Drawn(mesh).Count);
         version = mesh.version;
         t.Host.RunFrames(3);
         Assert.Equal(version, mesh.version);
