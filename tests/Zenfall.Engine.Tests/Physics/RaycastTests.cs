@@ -152,6 +152,53 @@ public class RaycastTests
         Assert.Equal("Beyond", h.collider.name);
     }
 
+    [Theory]
+    // layer mask, how the fan treats triggers
+    [InlineData(~0, QueryTriggerInteraction.Ignore)]
+    [InlineData(~0, QueryTriggerInteraction.Collide)]
+    [InlineData(1 << 8, QueryTriggerInteraction.Ignore)]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal)]
+    public void Fan_HitsWhatEachRayHitsAlone(int mask, QueryTriggerInteraction triggers)
+    {
+        using var t = new TestWorld();
+        PhysicsScene.MeshGround(t.World, 8, 5f);
+        var car = PhysicsScene.Box(t.World, new Vector3(0, 1, 0), new Vector3(2, 1, 4), name: "Car");
+        car.isKinematic = true;
+        Wall(t.World, "Ahead", 9, layer: 8);
+        Wall(t.World, "Zone", 4, trigger: true);
+        Wall(t.World, "Hidden", 6, layer: 2).transform.position = new Vector3(-3, 0, 6);
+        var around = Wall(t.World, "Around", 0);
+        around.size = new Vector3(1, 1, 1);
+        around.transform.position = new Vector3(0, 1, 0);
+        var post = PhysicsScene.Box(t.World, new Vector3(5, 1, 3), new Vector3(0.5f, 3, 0.5f), name: "Post");
+        post.isKinematic = true;
+        post.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0, 0.2f);
+
+        var origin = new Vector3(0, 1, 0);
+        var rays = new (Vector3 dir, float length)[]
+        {
+            (Vector3.UnitZ, 20f), (new(0.4f, 0, 1), 20f), (new(-0.4f, 0, 1), 20f), (new(0.9f, -0.1f, 0.5f), 8f),
+            (Vector3.UnitX, 3f), (-Vector3.UnitX, 3f), (new(0, -1, 0.2f), 5f), (Vector3.UnitZ, float.PositiveInfinity),
+            (Vector3.Zero, 5f), (Vector3.UnitZ, 0f), (new(1, 0, 0.5f), 0.4f),
+        };
+        var fan = new RayFan(2); // grows past its first size
+        foreach (var (dir, length) in rays) fan.Add(dir, length);
+
+        t.World.Physics.Raycast(fan, origin, mask, triggers, ignore: car);
+
+        Assert.Equal(rays.Length, fan.Count);
+        int hits = 0;
+        for (int i = 0; i < rays.Length; i++)
+        {
+            bool alone = t.World.Physics.Raycast(origin, rays[i].dir, out var expected, rays[i].length, mask, triggers, car);
+            Assert.Equal(alone, fan.Hit(i, out var h));
+            if (!alone) continue;
+            hits++;
+            Assert.Equal((expected.collider, expected.distance, expected.point, expected.normal), (h.collider, h.distance, h.point, h.normal));
+        }
+        Assert.True(hits >= 2, $"only {hits} rays met anything");
+    }
+
     [Fact]
     public void Caster_CanLeaveOutItsOwnBodyAndEverythingOnIt()
     {
