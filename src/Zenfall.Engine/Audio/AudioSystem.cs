@@ -169,12 +169,14 @@ public sealed class AudioSystem
     private void Mix(int frames, Span<float> output)
     {
         int rate = SampleRate;
+        // With nowhere to send the sound, the voices only move on: nobody hears them, so no gains.
+        bool heard = !output.IsEmpty;
         _sources.RemoveAll(s => s.IsDestroyed || !s.isActiveAndEnabled);
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
             if (s.Paused || !s.isPlaying) { s.sounding = false; continue; }
-            var (gain, pan) = GainAndPan(s);
+            var (gain, pan) = heard ? GainAndPan(s) : (0f, 0f);
             gain *= StepFade(s, frames / (float)rate);
             // A sound that was silent starts at its gain; the clip's own attack shapes its start.
             if (!s.sounding) { s.lastGain = gain; s.lastPan = pan; }
@@ -183,8 +185,8 @@ public sealed class AudioSystem
             {
                 ref var v = ref s.Main;
                 // A loop has no attack of its own: it comes in from silence.
-                var from = Gains(v.clip, v.fresh && s.loop ? 0f : s.lastGain, s.lastPan);
-                var to = Gains(v.clip, gain, pan);
+                var from = heard ? Gains(v.clip, v.fresh && s.loop ? 0f : s.lastGain, s.lastPan) : default;
+                var to = heard ? Gains(v.clip, gain, pan) : default;
                 if (v.delaySeconds * rate < frames) v.fresh = false;
                 if (RunVoice(ref v, s.pitch, s.loop, rate, frames, output, from, to, RampFrames)) s.EndMain();
             }
@@ -192,14 +194,15 @@ public sealed class AudioSystem
             for (int k = shots.Count - 1; k >= 0; k--)
             {
                 var v = shots[k];
-                var from = Gains(v.clip, s.lastGain * v.volumeScale, s.lastPan);
-                var to = Gains(v.clip, gain * v.volumeScale, pan);
+                var from = heard ? Gains(v.clip, s.lastGain * v.volumeScale, s.lastPan) : default;
+                var to = heard ? Gains(v.clip, gain * v.volumeScale, pan) : default;
                 if (RunVoice(ref v, s.pitch, false, rate, frames, output, from, to, RampFrames)) shots.RemoveAt(k);
                 else shots[k] = v;
             }
             s.lastGain = gain;
             s.lastPan = pan;
-            s.sounding = s.isPlaying;
+            // Unheard, a source comes in at its own gain once there is somewhere to hear it.
+            s.sounding = heard && s.isPlaying;
             // Faded all the way out: nothing is left to hear, so the stop needs no release.
             if (s.stopWhenFaded && s.fadeLevel <= 0f) { s.sounding = false; s.Stop(); }
         }

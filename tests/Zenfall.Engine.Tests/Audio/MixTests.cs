@@ -132,6 +132,25 @@ public class MixTests
     }
 
     [Fact]
+    public void Unheard_a_sound_moves_on_and_comes_in_at_its_own_level_once_there_is_a_device()
+    {
+        using var rig = new AudioRig(capture: false);
+        var s = rig.Source(AudioRig.Sine(300f, 1f, amplitude: 0.6f), configure: s => s.panStereo = 1f);
+        s.Play();
+        rig.Run(0.5f);
+        Assert.True(s.isPlaying);
+
+        rig.World.Audio.Output = rig.Captured;
+        rig.Run(0.1f);
+        var right = rig.Captured.Channel(1);
+        var clip = s.clip!.data.ToArray();
+        // Half a second in (to the sample the frames' rounding gives), as if heard all along: no fade-in.
+        int from = Enumerable.Range(AudioRig.Rate / 2 - 2, 5).MinBy(f => Enumerable.Range(0, 200).Sum(i => MathF.Abs(clip[f + i] - right[i])));
+        Assert.InRange(from, AudioRig.Rate / 2 - 1, AudioRig.Rate / 2 + 1);
+        for (int i = 0; i < right.Length; i++) Assert.Equal(clip[from + i], right[i], 5);
+    }
+
+    [Fact]
     public void A_loud_sum_is_held_under_the_ceiling_and_a_quiet_one_passes_untouched()
     {
         using var rig = new AudioRig();
