@@ -105,6 +105,56 @@ public class ObjectTests
         Assert.Throws<InvalidOperationException>(() => parent.transform.SetParent(child.transform));
     }
 
+    [Theory]
+    // what changes after the world pose of a great-grandchild was read
+    [InlineData("root moves")]
+    [InlineData("root turns")]
+    [InlineData("root grows")]
+    [InlineData("middle turns")]
+    [InlineData("middle leaves its parent")]
+    [InlineData("middle moves under another")]
+    [InlineData("leaf moves")]
+    public void WorldPose_FollowsAnyChangeAbove(string change)
+    {
+        using var t = new TestWorld();
+        var root = new SceneObject(t.World, "Root").transform;
+        var middle = new SceneObject(t.World, "Middle").transform;
+        var lower = new SceneObject(t.World, "Lower").transform;
+        var leaf = new SceneObject(t.World, "Leaf").transform;
+        var other = new SceneObject(t.World, "Other").transform;
+        other.position = new Vector3(-4, 2, 9);
+        other.eulerAngles = new Vector3(0, -30, 0);
+        middle.SetParent(root, worldPositionStays: false);
+        lower.SetParent(middle, worldPositionStays: false);
+        leaf.SetParent(lower, worldPositionStays: false);
+        root.localPosition = new Vector3(1, 0, 2);
+        middle.localPosition = new Vector3(0, 1, 0);
+        middle.localEulerAngles = new Vector3(0, 45, 0);
+        lower.localPosition = new Vector3(2, 0, 0);
+        lower.localScale = new Vector3(1, 2, 1);
+        leaf.localPosition = new Vector3(0, 0, 3);
+        _ = (leaf.position, leaf.rotation, leaf.lossyScale, lower.forward);
+
+        switch (change)
+        {
+            case "root moves": root.position += new Vector3(0, 0, 5); break;
+            case "root turns": root.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f); break;
+            case "root grows": root.localScale = new Vector3(3, 3, 3); break;
+            case "middle turns": middle.Rotate(new Vector3(10, 0, 0)); break;
+            case "middle leaves its parent": middle.SetParent(null, worldPositionStays: false); break;
+            case "middle moves under another": middle.SetParent(other, worldPositionStays: false); break;
+            case "leaf moves": leaf.localPosition = new Vector3(1, 1, 1); break;
+        }
+
+        // The world pose as the matrices give it, worked out afresh.
+        var m = leaf.localToWorldMatrix;
+        AssertNear(m.Translation, leaf.position);
+        AssertNear(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m)), leaf.forward);
+        Matrix4x4.Decompose(m, out var scale, out _, out _);
+        AssertNear(scale, leaf.lossyScale);
+        AssertNear(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, lower.localToWorldMatrix)), lower.forward);
+    }
+
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 

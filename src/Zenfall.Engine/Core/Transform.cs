@@ -14,6 +14,14 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world values last worked out from the parents, and which of them still hold. A value
+    // known here is known on the parent too, so a change forgets down the tree only as far as it
+    // finds something known; a root's own values are its local ones and are never kept.
+    private Vector3 _worldPosition, _worldScale;
+    private Quaternion _worldRotation;
+    private byte _known;
+    private const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4;
+
     internal Transform(SceneObject owner) => gameObject = owner;
 
     public SceneObject gameObject { get; }
@@ -32,25 +40,47 @@ public sealed class Transform
         }
     }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     public Vector3 localEulerAngles
     {
         get => EulerAngles.FromQuaternion(_localRotation);
-        set => _localRotation = EulerAngles.ToQuaternion(value);
+        set { _localRotation = EulerAngles.ToQuaternion(value); Changed(); }
     }
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if ((_known & KnownPosition) == 0)
+            {
+                _worldPosition = _parent.TransformPoint(_localPosition);
+                _known |= KnownPosition;
+            }
+            return _worldPosition;
+        }
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            Changed();
+        }
     }
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if ((_known & KnownRotation) == 0)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+                _known |= KnownRotation;
+            }
+            return _worldRotation;
+        }
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -61,7 +91,33 @@ public sealed class Transform
     }
 
     /// <summary>Scale in world space, ignoring any skew from rotated, non-uniformly scaled parents.</summary>
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if ((_known & KnownScale) == 0)
+            {
+                _worldScale = _parent.lossyScale * _localScale;
+                _known |= KnownScale;
+            }
+            return _worldScale;
+        }
+    }
+
+    // This transform's own values changed: what it and everything under it knew of the world goes.
+    private void Changed()
+    {
+        _known = 0;
+        foreach (var child in _children) child.Forget();
+    }
+
+    private void Forget()
+    {
+        if (_known == 0) return;
+        _known = 0;
+        foreach (var child in _children) child.Forget();
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -127,6 +183,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        Changed();
         gameObject.World.NoteChange();
 
         if (worldPositionStays)
@@ -134,7 +191,7 @@ public sealed class Transform
             position = worldPos;
             rotation = worldRot;
             var ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         gameObject.OnParentChanged();
     }
@@ -160,6 +217,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Changed();
         gameObject.World.NoteChange();
     }
 
