@@ -10,6 +10,23 @@ public static class RaceClips
 {
     public static Task PrepareInBackground() => Task.Run(Prepare);
 
+    /// <summary>
+    /// Every car's engine, on and off the throttle, each clip on a thread of its own: the cars a race
+    /// builds ask for theirs as they wake, and made one after another on the game's thread they
+    /// were a large part of loading a free map with its rivals.
+    /// </summary>
+    public static Task PrepareEnginesInBackground()
+    {
+        var made = new Task[GameSounds.Engines.Count * 2];
+        for (int car = 1; car <= GameSounds.Engines.Count; car++)
+        {
+            int number = car;
+            made[2 * car - 2] = Task.Run(() => GameSounds.Engine(number));
+            made[2 * car - 1] = Task.Run(() => GameSounds.EngineOffLoad(number));
+        }
+        return Task.WhenAll(made);
+    }
+
     private static void Prepare()
     {
         // Asking for a clip makes it; the answer is not needed here.

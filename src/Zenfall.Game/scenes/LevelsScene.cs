@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zenfall.Engine;
+using Zenfall.Game.Audio;
 using Zenfall.Game.Core;
 using Zenfall.Game.Menus;
 using Zenfall.Game.Race;
@@ -20,6 +21,7 @@ public static class LevelsScene
 
     public static IEnumerable<float> Build(World world)
     {
+        RaceClips.PrepareEnginesInBackground();
         LevelData level;
         try { level = LevelCatalog.ForCurrentRace(); }
         catch (LevelFileException e)
