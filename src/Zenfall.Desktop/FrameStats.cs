@@ -63,8 +63,11 @@ public sealed class FrameStats
         _jitEnd = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     }
 
-    /// <summary>The figures as one JSON line; <paramref name="window"/> adds the frames a second.</summary>
-    public string Json(bool window)
+    /// <summary>
+    /// The figures as one JSON line; <paramref name="window"/> adds the frames a second, and
+    /// <paramref name="loads"/> the longest load of each scene, in milliseconds.
+    /// </summary>
+    public string Json(bool window, IReadOnlyDictionary<string, double>? loads = null)
     {
         // A run too short to have frames after the warm-up is measured whole.
         bool whole = _frames <= WarmUpFrames;
@@ -83,6 +86,13 @@ public sealed class FrameStats
         Field(json, "frameMsP99", Percentile(bins, counted, 0.99));
         Field(json, "compileMs", whole ? 0 : (_jitEnd - _jitStart).TotalMilliseconds);
         if (window) Field(json, "fps", wall > 0 ? counted / wall : 0);
+        if (loads is { Count: > 0 })
+        {
+            json.Append("\"loadMs\":{");
+            foreach (var (scene, ms) in loads) Field(json, System.Text.Json.JsonEncodedText.Encode(scene).ToString(), ms);
+            json.Length--;
+            json.Append("},");
+        }
         json.Length--; // the last comma
         return json.Append('}').ToString();
     }

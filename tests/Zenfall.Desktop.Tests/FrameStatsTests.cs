@@ -58,6 +58,20 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void Scene_loads_are_listed_by_name_and_a_run_without_any_has_no_list()
+    {
+        var stats = new FrameStats();
+        stats.Stop();
+        var loads = new Dictionary<string, double> { ["Boot"] = 12.3456, ["Say \"hi\""] = 200 };
+
+        var json = JsonDocument.Parse(stats.Json(window: false, loads)).RootElement.GetProperty("loadMs");
+
+        Assert.Equal(12.346, json.GetProperty("Boot").GetDouble());
+        Assert.Equal(200, json.GetProperty("Say \"hi\"").GetDouble());
+        Assert.False(JsonDocument.Parse(stats.Json(window: false, new Dictionary<string, double>())).RootElement.TryGetProperty("loadMs", out _));
+    }
+
+    [Fact]
     public void A_run_with_no_frames_reports_zeros_not_a_division_by_zero()
     {
         var json = Figures(new FrameStats(), window: true);

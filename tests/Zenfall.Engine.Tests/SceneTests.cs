@@ -89,6 +89,36 @@ public class SceneTests
     }
 
     [Fact]
+    public void Loads_AreTimedByTheirOwnWork_NotTheFramesBetweenTheirSteps()
+    {
+        using var t = new TestWorld();
+        t.World.Scenes.Register("Boot", _ => { });
+        t.World.Scenes.Register("Slow", w => Slow());
+        t.World.Scenes.LoadNow("Boot");
+        t.World.Scenes.LoadNow("Slow");
+        double alone = t.World.Scenes.LongestLoads["Slow"];
+        Assert.InRange(alone, 30, 10_000); // three steps of 10 ms at least
+
+        var load = t.World.Scenes.LoadSceneAsync("Slow")!;
+        while (!load.IsDone)
+        {
+            t.Host.RunFrame();
+            Thread.Sleep(150); // the scene before it plays on between the steps: 600 ms in all
+        }
+        Assert.InRange(t.World.Scenes.LongestLoads["Slow"], 30, 400);
+        Assert.Equal(new[] { "Boot", "Slow" }, t.World.Scenes.LongestLoads.Keys.Order());
+
+        static IEnumerable<float> Slow()
+        {
+            for (int i = 1; i <= 3; i++)
+            {
+                Thread.Sleep(10);
+                yield return i / 3f;
+            }
+        }
+    }
+
+    [Fact]
     public void Coroutine_CanWaitForABackgroundLoad()
     {
         using var t = new TestWorld();

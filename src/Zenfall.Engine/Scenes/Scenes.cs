@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Zenfall.Engine;
 
 /// <summary>
@@ -31,6 +33,21 @@ public sealed class Scenes
     /// <summary>Raised after a scene's objects are built and awake.</summary>
     public event Action<string>? Loaded;
 
+    private readonly Dictionary<string, double> _longestLoads = new();
+
+    /// <summary>
+    /// The longest load of each scene loaded so far, in milliseconds spent building it and putting
+    /// it in play; a background load counts its steps, not the frames of the scene before it that
+    /// go on in between (the loading screen).
+    /// </summary>
+    public IReadOnlyDictionary<string, double> LongestLoads => _longestLoads;
+
+    private void Timed(string name, TimeSpan spent)
+    {
+        double ms = spent.TotalMilliseconds;
+        if (!_longestLoads.TryGetValue(name, out var longest) || ms > longest) _longestLoads[name] = ms;
+    }
+
     internal bool IsStaging => _staging != null;
     internal string ObjectSceneName => _stagingName ?? ActiveSceneName;
     private string? _stagingName;
@@ -57,12 +74,14 @@ public sealed class Scenes
     {
         int index = IndexOf(name);
         if (index < 0) { _world.Log.Error($"Scene '{name}' is not registered"); return false; }
+        long startedAt = Stopwatch.GetTimestamp();
         _world.UnloadSceneObjects();
         ActiveSceneName = name;
         _world.BeginDefer();
         try { foreach (var _ in _registered[index].builder(_world)) { } }
         catch (Exception e) { _world.Log.Error($"Scene '{name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         finally { _world.EndDefer(); }
+        Timed(name, Stopwatch.GetElapsedTime(startedAt));
         _world.Log.Info($"Scene '{name}' loaded");
         Loaded?.Invoke(name);
         return true;
@@ -89,7 +108,9 @@ public sealed class Scenes
         int index = IndexOf(name);
         if (index < 0) { _world.Log.Error($"Scene '{name}' is not registered"); return null; }
         CancelBackground();
+        long startedAt = Stopwatch.GetTimestamp();
         _background = new SceneLoad(name, _registered[index].builder(_world).GetEnumerator());
+        _background.Spent += Stopwatch.GetElapsedTime(startedAt);
         return _background;
     }
 
@@ -116,6 +137,19 @@ public sealed class Scenes
     }
 
     private void StepBackground(SceneLoad load)
+    {
+        long startedAt = Stopwatch.GetTimestamp();
+        try { BuildOrActivate(load); }
+        finally { load.Spent += Stopwatch.GetElapsedTime(startedAt); }
+        if (load.IsDone)
+        {
+            Timed(load.SceneName, load.Spent);
+            _world.Log.Info($"Scene '{load.SceneName}' loaded");
+            Loaded?.Invoke(load.SceneName);
+        }
+    }
+
+    private void BuildOrActivate(SceneLoad load)
     {
         if (!load.BuildFinished)
         {
@@ -149,8 +183,6 @@ public sealed class Scenes
         _world.Wake(components);
         load.Progress = 1f;
         load.IsDone = true;
-        _world.Log.Info($"Scene '{load.SceneName}' loaded");
-        Loaded?.Invoke(load.SceneName);
     }
 
     private void CancelBackground()
@@ -174,6 +206,8 @@ public sealed class SceneLoad : YieldInstruction
     public string SceneName { get; }
     internal IEnumerator<float> Steps { get; }
     internal List<SceneObject> Staged { get; } = new();
+    /// <summary>Time spent building and activating so far.</summary>
+    internal TimeSpan Spent { get; set; }
     internal bool BuildFinished { get; set; }
     /// <summary>0 to 0.9 while building, 1 once the scene is in play.</summary>
     public float Progress { get; internal set; }
