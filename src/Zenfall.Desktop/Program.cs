@@ -77,6 +77,18 @@ public static class ZenfallProgram
         }
     }
 
+    // Once the first scene after the boot (the menu, as a rule) is up: begun sooner, it slowed the
+    // start-up it shared the processor and the runtime with.
+    private static void StartRaceWarmUpAfterFirstScene(World world)
+    {
+        void Begin(string _)
+        {
+            world.Scenes.Loaded -= Begin;
+            RaceWarmUp.Start();
+        }
+        world.Scenes.Loaded += Begin;
+    }
+
     private static string HomeFolder(Func<string, string?> getEnv)
     {
         var home = getEnv("HOME");
@@ -176,6 +188,7 @@ public static class ZenfallProgram
             WeatherEffcetManager.ForceRain = options.Rain;
             if (options.Opponents is int opponents) SandboxScene.Opponents = opponents;
             world.Scenes.LoadNow(GameScenes.Boot);
+            StartRaceWarmUpAfterFirstScene(world);
             if (options.Photo) AddPhotoKeys(world);
             // The boot scene sets up the progress store and services, which survive into the chosen scene.
             if (options.Scene != null) world.Scenes.LoadNow(options.Scene);
@@ -219,7 +232,7 @@ public static class ZenfallProgram
     {
         if (stats == null) return exitCode;
         stats.Stats.Stop();
-        stdout.WriteLine(stats.Stats.Json(window: stats.DrawsFrames));
+        stdout.WriteLine(stats.Stats.Json(window: stats.DrawsFrames, stats.World.Scenes.LongestLoads));
         return exitCode;
     }
 
