@@ -22,6 +22,9 @@ internal sealed class ControlsWorld : IDisposable
     {
         MConstants.ResetToStartValues();
         MConstants.CurrentLevelNumber = level;
+        // These worlds run without the progress store; one that another test left behind would
+        // otherwise decide from its own record whether the tutorial runs here.
+        PlayerDataController.Instance = null;
         VehicleSettings.ResetToStartValues();
         Folder = Directory.CreateTempSubdirectory("zenfall-controls-").FullName;
         World = new World(Folder, randomSeed: 3);
