@@ -39,8 +39,11 @@ internal sealed class BenchRace : IDisposable
 
     public void Dispose()
     {
+        // Ended as quitting ends it: a race left standing keeps its singletons and statics, and the
+        // next race built in this process would run against them.
+        World.End();
+        RunGlobals.Reset();
         World.Physics.Dispose();
-        MConstants.ResetToStartValues();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }
