@@ -9,6 +9,21 @@ namespace Zenfall.Desktop.Tests;
 public class WindowPartsTests
 {
     [Fact]
+    public void A_window_whose_OpenGL_cannot_be_loaded_stops_the_run_with_raylibs_reasons_instead_of_crashing()
+    {
+        var world = new World(Directory.CreateTempSubdirectory("zenfall-window-").FullName);
+        var stopped = new List<string>();
+        var host = new WindowHost(world, RunLimits.None, Game.Settings.SettingsStore.InMemory()) { StopWithoutOpenGl = stopped.Add };
+
+        host.OnOpeningMessage("GLFW: Error: 65542 Description: GLX: No GLXFBConfigs returned");
+        Assert.Empty(stopped);
+        host.OnOpeningMessage(WindowHost.NoOpenGl);
+
+        var line = Assert.Single(stopped);
+        Assert.Equal(ZenfallProgram.NoDisplayLine("GLFW: Error: 65542 Description: GLX: No GLXFBConfigs returned; " + WindowHost.NoOpenGl), line);
+    }
+
+    [Fact]
     public void Every_engine_key_has_a_raylib_key_of_the_same_name()
     {
         Assert.Empty(KeyMap.Unmapped);

@@ -113,7 +113,33 @@ public sealed class WindowHost : IFrameHost, IDisposable
     }
 
     // raylib's audio thread may log too.
-    private void Capture(TraceLogLevel level, string text) { lock (_captured) _captured.Add(text); }
+    /// <summary>
+    /// raylib's words when the context it made has no OpenGL to load (seen when many windows open
+    /// at once on one software display). It carries on into its renderer anyway and the process
+    /// dies on the renderer's first call, so the program stops first, saying why.
+    /// </summary>
+    public const string NoOpenGl = "GLAD: Cannot load OpenGL extensions";
+
+    /// <summary>What is done with the no-display line when OpenGL cannot be loaded: by default, print it and exit.</summary>
+    public Action<string> StopWithoutOpenGl { get; init; } = line =>
+    {
+        Console.Error.WriteLine(line);
+        Environment.Exit(ExitCode.NoDisplayOrUnreadableSave);
+    };
+
+    private void Capture(TraceLogLevel level, string text) => OnOpeningMessage(text);
+
+    /// <summary>A message raylib gives while the window opens: kept for the reason, and the end of the run when it says OpenGL is missing.</summary>
+    public void OnOpeningMessage(string text)
+    {
+        string[]? said = null;
+        lock (_captured)
+        {
+            _captured.Add(text);
+            if (text == NoOpenGl) said = _captured.ToArray();
+        }
+        if (said != null) StopWithoutOpenGl(ZenfallProgram.NoDisplayLine(string.Join("; ", said)));
+    }
 
     private void ToGameLog(TraceLogLevel level, string text)
     {
