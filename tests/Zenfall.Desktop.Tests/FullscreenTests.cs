@@ -5,6 +5,7 @@ using Zenfall.Engine;
 namespace Zenfall.Desktop.Tests;
 
 /// <summary>The display settings in a real window: F11 and Alt+Enter, and the next start remembering them.</summary>
+[Collection(WindowProcessCollection.Name)]
 public sealed class FullscreenTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("zenfall-fullscreen-").FullName;

@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 namespace Zenfall.Desktop.Tests;
 
 /// <summary>The photo keys and the desktop's screenshot key, in a real window on the driving sandbox.</summary>
+[Collection(WindowProcessCollection.Name)]
 public sealed class PhotoModeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("zenfall-photo-").FullName;

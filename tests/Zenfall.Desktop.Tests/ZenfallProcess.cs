@@ -43,3 +43,13 @@ internal static class ZenfallProcess
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }
+
+/// <summary>
+/// The tests that start the game in a window of its own take turns: one software display making
+/// many OpenGL contexts at once now and then fails to give one a context, or a connection.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowProcessCollection
+{
+    public const string Name = "WindowProcess";
+}

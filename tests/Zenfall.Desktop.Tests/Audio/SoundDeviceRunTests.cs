@@ -17,6 +17,7 @@ public sealed class AlsaWindowFactAttribute : FactAttribute
 }
 
 /// <summary>The program in a window with ALSA given a null device, and with no device at all.</summary>
+[Collection(WindowProcessCollection.Name)]
 public sealed class SoundDeviceRunTests : IDisposable
 {
     private const string NoDevice = "No audio device";
