@@ -604,9 +604,12 @@ public sealed class PhysicsWorld : IDisposable
     public void Raycast(RayFan fan, Vector3 origin, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Rigidbody? ignore = null)
     {
-        for (int i = 0; i < fan.Count; i++) fan.Record(i, false, default);
         Resolve();
-        if (_j == null || fan.Count == 0) return;
+        if (_j == null)
+        {
+            for (int i = 0; i < fan.Count; i++) fan.Record(i, false, default);
+            return;
+        }
         _fanQuery.Begin(layerMask, SeesTriggers(triggers), ignore);
 
         Vector3 lo = origin, hi = origin;

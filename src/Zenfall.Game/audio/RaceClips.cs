@@ -10,6 +10,16 @@ public static class RaceClips
 {
     public static Task PrepareInBackground() => Task.Run(Prepare);
 
+    /// <summary>Every car's engine, on and off the throttle, one clip after another on the calling thread.</summary>
+    public static void MakeEngines()
+    {
+        for (int car = 1; car <= GameSounds.Engines.Count; car++)
+        {
+            _ = GameSounds.Engine(car);
+            _ = GameSounds.EngineOffLoad(car);
+        }
+    }
+
     /// <summary>
     /// Every car's engine, on and off the throttle, each clip on a thread of its own: the cars a race
     /// builds ask for theirs as they wake, and made one after another on the game's thread they

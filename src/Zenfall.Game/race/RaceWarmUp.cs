@@ -24,10 +24,6 @@ public static class RaceWarmUp
         }
         _ = GatePointer.ArrowFor(0f);
         // One after another, on this thread: the menus have all the time it takes.
-        for (int car = 1; car <= GameSounds.Engines.Count; car++)
-        {
-            _ = GameSounds.Engine(car);
-            _ = GameSounds.EngineOffLoad(car);
-        }
+        RaceClips.MakeEngines();
     }
 }

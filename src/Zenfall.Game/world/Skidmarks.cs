@@ -205,15 +205,11 @@ public sealed class Skidmarks : Component
         if (target == null) return;
         updated = false;
         int used = Math.Min(numMarks, maxMarks);
-        if (target != _shared)
-        {
-            // Somebody gave the filter another mesh: it takes the ring whole.
-            ShareWith(target);
-            _writtenMin = _writtenMax = _vertices[0];
-            foreach (var v in _vertices.AsSpan(0, used * 4)) { _writtenMin = Vector3.Min(_writtenMin, v); _writtenMax = Vector3.Max(_writtenMax, v); }
-        }
+        // Somebody gave the filter another mesh: it takes the ring whole.
+        bool whole = target != _shared;
+        if (whole) ShareWith(target);
         // The engine's mesh has no tangent channel; the side directions stay in the sections.
-        target.Edited(used * 4, used * 6, Bounds.MinMax(_writtenMin, _writtenMax));
+        target.Edited(used * 4, used * 6, whole ? Bounds.Of(_vertices.AsSpan(0, used * 4)) : Bounds.MinMax(_writtenMin, _writtenMax));
         NoWrites();
     }
 
