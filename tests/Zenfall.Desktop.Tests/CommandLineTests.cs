@@ -2,6 +2,7 @@ using Zenfall.Desktop;
 
 namespace Zenfall.Desktop.Tests;
 
+[Collection(GameStaticsCollection.Name)]
 public class CommandLineTests
 {
     private const string Home = "/home/player";

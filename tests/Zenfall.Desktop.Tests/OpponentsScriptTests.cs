@@ -8,6 +8,7 @@ using Zenfall.Vehicles;
 
 namespace Zenfall.Desktop.Tests;
 
+[Collection(GameStaticsCollection.Name)]
 public class OpponentsScriptTests
 {
     [Theory]

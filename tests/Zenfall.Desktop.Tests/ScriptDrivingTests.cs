@@ -8,6 +8,7 @@ using Zenfall.Vehicles;
 namespace Zenfall.Desktop.Tests;
 
 // The sandbox's car number is a static setting, so these run one after another (one class).
+[Collection(GameStaticsCollection.Name)]
 public class ScriptDrivingTests
 {
     private static (HeadlessFrameHost host, StringWriter output) Sandbox(int car)

@@ -4,7 +4,8 @@ using Zenfall.Game.Core;
 
 namespace Zenfall.Desktop.Tests;
 
-// save-show reads the store's static instance, so these run one after another (one class).
+// save-show reads the store's static instance, which a game booted by another test would replace.
+[Collection(GameStaticsCollection.Name)]
 public class ScriptRunnerTests
 {
     [Theory]
