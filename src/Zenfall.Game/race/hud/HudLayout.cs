@@ -36,8 +36,9 @@ public sealed class HudLayout : Component
             l.position = Piece("RacePosition");
             l.split = Piece("Split");
             l.minimap = Piece("Minimap");
-            // The pause button heads the round buttons on a canvas of its own, which the UI scale only shrinks.
-            l.pause = Piece("PauseButton") ?? hud.World.Find("PauseButton")?.GetComponent<RectTransform>();
+            // The pause button heads the round buttons on a canvas of its own, which the UI scale only
+            // shrinks. Kept by the HUD: a race built in the background is not found by name until it starts.
+            l.pause = hud.pauseButton;
             l.speedo = Piece("Speedometer");
             l.nitro = Piece("NitroGauge");
             l.controls = controls;

@@ -28,6 +28,8 @@ public class HudMenuManager : Component
     public bool wrecked { get; private set; }
     /// <summary>The health bar: a filled image.</summary>
     public Image? PlayerHealth;
+    /// <summary>The pause button, on a canvas of its own beside the HUD's.</summary>
+    public RectTransform? pauseButton;
     /// <summary>The result screen's root; showing it starts the result sequence.</summary>
     public SceneObject? gameOverMenu;
     /// <summary>Shown before a scene reload from the result screen or the pause menu.</summary>

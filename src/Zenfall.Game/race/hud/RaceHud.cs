@@ -125,6 +125,7 @@ public static class RaceHud
             hud = root.AddComponent<HudMenuManager>(h =>
             {
                 h.PlayerHealth = fill;
+                h.pauseButton = pause.rectTransform;
                 h.gameOverMenu = result;
                 h.loading = loading.gameObject;
                 h.BlackCurtain = curtain.gameObject;

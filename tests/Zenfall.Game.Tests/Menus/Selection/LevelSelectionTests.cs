@@ -152,4 +152,22 @@ public class GameplaySceneFromMenuTests
         Assert.Equal("Level1", Zenfall.Game.Race.LevelsManager.instance!.CurrentLevel.name);
         Assert.True(Zenfall.Game.Race.LevelsManager.instance.CurrentLevel.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void ARaceLoadedFromTheMenus_KeepsItsRoundButtonsUnderThePauseButton()
+    {
+        using var w = new ScreenWorld();
+        MConstants.CurrentGameMode = MConstants.GAME_MODES.LEVEL;
+        MConstants.CurrentLevelNumber = 1;
+        // In the background, as the menus load a race, its pieces staged until it switches over.
+        var load = w.World.Scenes.LoadSceneAsync(LevelsScene.Name)!;
+        for (int i = 0; i < 600 && !load.IsDone; i++) w.Frame();
+        Assert.True(load.IsDone);
+        w.Frame();
+
+        Rect RectOf(string name) => w.World.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+        var pause = RectOf("PauseButton");
+        foreach (var tap in new[] { "HomeButton", "CameraButton", "ResetButton" })
+            Assert.True(RectOf(tap).yMin >= pause.yMax, $"{tap} {RectOf(tap)} is not under the pause button {pause}");
+    }
 }
