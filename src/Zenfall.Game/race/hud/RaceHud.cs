@@ -146,6 +146,8 @@ public static class RaceHud
             root.AddComponent<PauseControls>(p => { p.hud = hud; p.pauseMenu = pauseMenu; p.settingsScreen = pauseMenu.settings; });
             root.AddComponent<AdvertHold>(a => { a.pauseMenu = paused; a.resultScreen = result; });
             root.AddComponent<EventSystemChecker>();
+            // The result screen's and the revive offer's cards take the back key (Esc, or the pad's B).
+            root.AddComponent<BackKeyServer>();
         });
         return hud;
     }

@@ -21,6 +21,7 @@ public static class PauseScreens
             TypeScale.Body, Palette.TextMuted, new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(540, 96)).wrap = true;
         var revive = root.AddComponent<ReviveMenuManager>(r => { r.hud = hud; r.reason = title; });
         MenuScene.CardButton(card, "NoThanks", "No thanks", Palette.PanelRaised, revive.NoRevive, null, new Vector2(-142, -28), 256);
+        card.GetComponent<ModalPanel>()!.onBack = revive.NoRevive;
         MenuScene.CardButton(card, "WatchVideo", "Watch video", Palette.Go, revive.YesRevive, Art.Video, new Vector2(142, -28), 256);
         return revive;
     }

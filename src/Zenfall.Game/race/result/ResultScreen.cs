@@ -80,6 +80,11 @@ public static class ResultScreen
         result.skipButton = skip.gameObject;
         result.SkipUI = BuildSkipPopup(root, result);
         result.RateUsUI = MenuScene.BuildRatePopup(root);
+
+        // The back key leaves as the Garage button does (everything is paid and saved as the
+        // screen opens); over it, the skip's question and the rating prompt close first.
+        card.GetComponent<ModalPanel>()!.onBack = result.Continue;
+        foreach (var panel in result.RateUsUI.GetComponentsInChildren<ModalPanel>(includeInactive: true)) panel.onBack = result.closeRateUs;
         return result;
     }
 
@@ -92,6 +97,7 @@ public static class ResultScreen
         UiKit.Label(card, "Note", "The next level opens and you race it straight away.", TypeScale.Caption, Palette.TextMuted,
             new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(500, 30));
         MenuScene.CardButton(card, "Cancel", "Not now", Palette.PanelRaised, result.skipLevelNoClick, null, new Vector2(-130, -28), 230);
+        card.GetComponent<ModalPanel>()!.onBack = result.skipLevelNoClick;
         MenuScene.CardButton(card, "Confirm", "Skip", Palette.Gold, result.skipLevelYesClick, Art.Check, new Vector2(130, -28), 230);
         popup.SetActive(false);
         return popup;
