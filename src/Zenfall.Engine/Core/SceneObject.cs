@@ -219,6 +219,10 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Whether this will be active once its scene, now built in the background, goes into play.</summary>
+    internal bool ActiveOnceShown => !IsTemplate && !IsDestroyed && _activeSelf
+                                     && (transform.parent == null || transform.parent.gameObject.ActiveOnceShown);
+
     internal void SetActiveSilently(bool value) => _activeSelf = value;
     internal void MarkInactiveForDestroy() => activeInHierarchy = false;
 

@@ -20,8 +20,9 @@ public static class NavMeshBuilder
     // ---------------------------------------------------------------- from the scene
 
     /// <summary>
-    /// Gives the current scene its navigation mesh, baked from the marked surfaces. A scene still
-    /// loading in the background bakes when it goes into play.
+    /// Gives the current scene its navigation mesh, baked from the marked surfaces now; a scene
+    /// built in the background bakes from its own objects as they will be shown, so its load
+    /// carries the bake rather than its first frame.
     /// </summary>
     public static NavMeshData Build(World world, NavMeshBuildSettings? settings = null)
     {
@@ -32,21 +33,23 @@ public static class NavMeshBuilder
             data = holder.AddComponent<NavMeshData>();
         }
         if (settings != null) data.settings = settings.Clone();
-        if (!world.Scenes.IsStaging) data.Bake();
+        data.Bake();
         return data;
     }
 
     /// <summary>
     /// The triangles of every active mesh under a <see cref="NavMeshSurface"/>, in world space.
-    /// The nearest marker above a mesh decides: its area, or nothing when it is disabled.
+    /// The nearest marker above a mesh decides: its area, or nothing when it is disabled. While a
+    /// scene is built in the background, its own objects, as they will be once it is in play.
     /// </summary>
     public static List<NavTriangle> CollectTriangles(World world)
     {
         var list = new List<NavTriangle>();
         int source = 0;
-        foreach (var obj in world.Objects)
+        var staged = world.Scenes.StagedObjects;
+        foreach (var obj in staged ?? world.Objects)
         {
-            if (!obj.activeInHierarchy) continue;
+            if (!(staged != null ? obj.ActiveOnceShown : obj.activeInHierarchy)) continue;
             var mesh = obj.GetComponent<MeshFilter>()?.mesh;
             if (mesh == null || mesh.triangleCount == 0) continue;
             var marker = obj.GetComponentInParent<NavMeshSurface>();
@@ -98,8 +101,8 @@ public static class NavMeshBuilder
         private const int BandRows = 32;
         // Two cells' floors within this are one span seen from both of the bands that hold it.
         private const float SameFloor = 0.05f;
-        // Bands sampled at once at most; each worker holds some 10 to 15 MB for a free-drive map.
-        private const int MaxWorkers = 4;
+        // Bands sampled at once at most; each worker holds a few MB for a free-drive map.
+        private const int MaxWorkers = 8;
 
         private readonly NavTriangle[] _tris;
         private readonly NavMeshBuildSettings _s;
@@ -148,7 +151,9 @@ public static class NavMeshBuilder
             Array.Sort(_tris, static (p, q) => p.source.CompareTo(q.source));
             Bin();
             // Bands are sampled side by side; rectangles are begun one band after another, in order.
-            int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, Math.Min(MaxWorkers, _bands));
+            // A bake runs while a scene loads, with the game's thread waiting on it: one core is
+            // left for the sound.
+            int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Min(MaxWorkers, _bands));
             var outputs = new WorkerOutput[workers];
             _nextBand = -1;
             _merged = 0;

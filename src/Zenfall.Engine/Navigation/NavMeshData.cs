@@ -22,6 +22,9 @@ public sealed class NavMeshData : Component
         set => _mesh = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Whether the mesh is made: a scene that baked while it was built has it when it goes into play.</summary>
+    public bool IsBaked => _mesh != null;
+
     /// <summary>Bakes again from what is active now (after a level was switched on, say).</summary>
     public void Bake()
     {

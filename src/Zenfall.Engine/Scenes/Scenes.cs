@@ -49,6 +49,8 @@ public sealed class Scenes
     }
 
     internal bool IsStaging => _staging != null;
+    /// <summary>The objects of the scene being built in the background, while it is built; else null.</summary>
+    internal IReadOnlyList<SceneObject>? StagedObjects => _staging;
     internal string ObjectSceneName => _stagingName ?? ActiveSceneName;
     private string? _stagingName;
 

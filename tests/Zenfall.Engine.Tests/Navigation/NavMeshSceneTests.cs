@@ -93,25 +93,36 @@ public class NavMeshSceneTests
     }
 
     [Fact]
-    public void SceneLoadedInTheBackground_BakesWhenItGoesIntoPlay()
+    public void SceneBuiltInTheBackground_BakesDuringItsLoad_FromItsOwnObjectsAsTheyWillBeShown()
     {
         using var test = new TestWorld();
+        // The scene on screen while the next one builds has marked ground of its own, far off.
+        test.World.Scenes.Register("Menu", w => Solid(w, "MenuGround", Plane(10), new Vector3(200, 0, 0)).AddComponent<NavMeshSurface>());
         NavMeshAgent? agent = null;
+        NavMeshData? data = null;
         test.World.Scenes.Register("Level", w => Steps(w));
         IEnumerable<float> Steps(World w)
         {
             BuildLevel(w);
+            // Hidden when the level goes into play: not ground to plan on.
+            Solid(w, "HiddenDeck", Plane(10), new Vector3(0, 0, -60)).AddComponent<NavMeshSurface>().gameObject.SetActive(false);
             yield return 0.5f;
-            NavMeshBuilder.Build(w); // the level is still staged here, out of sight
+            data = NavMeshBuilder.Build(w); // the level is still staged here, out of sight
+            Assert.True(data.IsBaked);
             var o = new SceneObject(w, "Runner");
             o.transform.position = new Vector3(-8, 0, 0);
             agent = o.AddComponent<NavMeshAgent>(a => a.speed = 5f);
             yield return 1f;
         }
+        test.World.Scenes.LoadNow("Menu");
 
         var load = test.World.Scenes.LoadSceneAsync("Level")!;
         test.Host.RunFrames(5);
         Assert.True(load.IsDone);
+        var mesh = data!.mesh;
+        Assert.Empty(NavMeshBuildTests.PolygonsOver(mesh, 195, -5, 205, 5, maxY: 10f));   // the menu's ground is not the level's
+        Assert.Empty(NavMeshBuildTests.PolygonsOver(mesh, -5, -65, 5, -55, maxY: 10f));   // nor is the hidden deck
+        Assert.Empty(NavMeshBuildTests.PolygonsOver(mesh, -5, 55, 5, 65, maxY: 10f));     // nor the unmarked platform
         test.Host.RunFrames(1);
 
         Assert.True(agent!.SetDestination(new Vector3(8, 0, 0)));
