@@ -37,6 +37,12 @@ public static class CarModels
 
     public static CarGeometry Geometry(int carNumber) => DesignOf(carNumber).geometry;
 
+    /// <summary>Makes every car's meshes now, on whichever thread asks; building a car then only places them.</summary>
+    public static void MakeDesigns()
+    {
+        foreach (var design in Designs) _ = design.Value;
+    }
+
     /// <summary>
     /// Builds car <paramref name="carNumber"/> (1 to 5). As a template it stays out of play until
     /// copied with <see cref="World.Instantiate(SceneObject, Transform?)"/>. The meshes are shared

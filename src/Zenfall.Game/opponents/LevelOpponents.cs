@@ -149,8 +149,14 @@ public static class LevelOpponents
     }
 
     /// <summary>
+    /// The grid the computer's cars plan on: metre cells, fine beside a car two metres wide, and a
+    /// quarter of the work of half-metre ones, which took a free map's load past half a second.
+    /// </summary>
+    public static NavMeshBuildSettings NavigationSettings() => new() { cellSize = 1f };
+
+    /// <summary>
     /// Bakes the navigation mesh of an active level's ground, loose bodies left out. Call it while
-    /// the scene is built or loading, not on a race frame: a free map takes a fifth to a third of a second.
+    /// the scene is built or loading, not on a race frame: a free map takes about a tenth of a second.
     /// </summary>
     public static NavMeshData BakeNavigation(World world, SceneObject level)
     {
@@ -161,8 +167,27 @@ public static class LevelOpponents
             foreach (var body in level.GetComponentsInChildren<Rigidbody>(includeInactive: true))
                 if (body.gameObject.GetComponent<NavMeshSurface>() == null)
                     body.gameObject.AddComponent<NavMeshSurface>(s => s.enabled = false);
-            data = NavMeshBuilder.Build(world);
+            data = NavMeshBuilder.Build(world, NavigationSettings());
         });
         return data;
+    }
+
+    /// <summary>
+    /// Bakes a small yard with a block in it, so the bake's code is compiled before a race with
+    /// rivals needs it (a fresh bake's compiling was a third of a free map's).
+    /// </summary>
+    public static void WarmUpNavigation()
+    {
+        static void Quad(List<NavTriangle> to, Vector3 a, Vector3 b, Vector3 c, Vector3 d, int source)
+        {
+            to.Add(new NavTriangle(a, b, d, NavAreas.Walkable, source));
+            to.Add(new NavTriangle(d, b, c, NavAreas.Walkable, source));
+        }
+        var yard = new List<NavTriangle>();
+        Quad(yard, new(-40, 0, -40), new(-40, 0, 40), new(40, 0, 40), new(40, 0, -40), 0);
+        Quad(yard, new(-5, 3, -5), new(-5, 3, 5), new(5, 3, 5), new(5, 3, -5), 1);
+        Quad(yard, new(-5, 0, -5), new(-5, 3, -5), new(5, 3, -5), new(5, 0, -5), 1);
+        Quad(yard, new(5, 0, 5), new(5, 3, 5), new(-5, 3, 5), new(-5, 0, 5), 1);
+        _ = NavMeshBuilder.Build(yard, NavigationSettings());
     }
 }
