@@ -22,9 +22,10 @@ public static class NavMeshBuilder
     /// <summary>
     /// Gives the current scene its navigation mesh, baked from the marked surfaces now; a scene
     /// built in the background bakes from its own objects as they will be shown, so its load
-    /// carries the bake rather than its first frame.
+    /// carries the bake rather than its first frame. <paramref name="inBackground"/> bakes on the
+    /// thread pool while the caller goes on; the mesh is waited for when first asked for.
     /// </summary>
-    public static NavMeshData Build(World world, NavMeshBuildSettings? settings = null)
+    public static NavMeshData Build(World world, NavMeshBuildSettings? settings = null, bool inBackground = false)
     {
         var data = world.FindObjectOfType<NavMeshData>(includeInactive: true);
         if (data == null)
@@ -33,7 +34,8 @@ public static class NavMeshBuilder
             data = holder.AddComponent<NavMeshData>();
         }
         if (settings != null) data.settings = settings.Clone();
-        data.Bake();
+        if (inBackground) data.BakeInBackground();
+        else data.Bake();
         return data;
     }
 

@@ -157,8 +157,9 @@ public static class LevelOpponents
     /// <summary>
     /// Bakes the navigation mesh of an active level's ground, loose bodies left out. Call it while
     /// the scene is built or loading, not on a race frame: a free map takes about a tenth of a second.
+    /// <paramref name="inBackground"/> bakes on the thread pool while the scene goes on building.
     /// </summary>
-    public static NavMeshData BakeNavigation(World world, SceneObject level)
+    public static NavMeshData BakeNavigation(World world, SceneObject level, bool inBackground = false)
     {
         NavMeshData data = null!;
         world.Build(() =>
@@ -167,7 +168,7 @@ public static class LevelOpponents
             foreach (var body in level.GetComponentsInChildren<Rigidbody>(includeInactive: true))
                 if (body.gameObject.GetComponent<NavMeshSurface>() == null)
                     body.gameObject.AddComponent<NavMeshSurface>(s => s.enabled = false);
-            data = NavMeshBuilder.Build(world, NavigationSettings());
+            data = NavMeshBuilder.Build(world, NavigationSettings(), inBackground);
         });
         return data;
     }

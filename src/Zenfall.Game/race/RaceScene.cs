@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zenfall.Engine;
 using Zenfall.Engine.Audio;
+using Zenfall.Engine.Navigation;
 using Zenfall.Engine.Rendering;
 using Zenfall.Engine.UI;
 using Zenfall.Game.Audio;
@@ -77,12 +78,13 @@ public static class RaceScene
         // A level file's computer-driven cars are built with it.
         LevelOpponents.UseInLevels();
         var level = LevelBuilder.Build(world, plan.Level, LevelBuilder.Materials.Default(), look: look);
+        NavMeshData? navigation = null;
         if (plan.Level.FreeDrive || plan.Level.Opponents.Length > 0)
         {
-            // The computer's cars find their way on a navigation mesh, baked while the scene loads
-            // from the map as it will be shown.
+            // The computer's cars find their way on a navigation mesh, baked from the map as it will
+            // be shown, on other cores while the rest of the scene is built.
             level.gameObject.SetActive(true);
-            LevelOpponents.BakeNavigation(world, level.gameObject);
+            navigation = LevelOpponents.BakeNavigation(world, level.gameObject, inBackground: true);
             level.gameObject.SetActive(false);
         }
         if (plan.Level.Road.Length >= 2)
@@ -215,6 +217,8 @@ public static class RaceScene
             var weather = WeatherRig.Build(world, camera, spawn.transform.position with { Y = 0f });
             weather.clearDaySkyBox = null;
         }
+        // The load carries the bake: the race's first frame does not wait for it.
+        _ = navigation?.mesh;
         yield return 1f;
     }
 

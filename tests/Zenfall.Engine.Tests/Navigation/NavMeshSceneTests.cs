@@ -67,6 +67,27 @@ public class NavMeshSceneTests
     }
 
     [Fact]
+    public void ABakeInTheBackground_GivesTheSameMesh_AndOneThatFails_IsReportedWhenTheMeshIsAskedFor()
+    {
+        using var test = new TestWorld();
+        test.World.Build(() => BuildLevel(test.World));
+        var onTheSpot = NavMeshBuilder.Build(test.World).mesh;
+
+        var data = NavMeshBuilder.Build(test.World, inBackground: true);
+        Assert.False(data.IsBaked);
+        var background = data.mesh;
+        Assert.Equal(onTheSpot.polygonCount, background.polygonCount);
+        Assert.Equal(onTheSpot.bounds, background.bounds);
+        Assert.True(background.CalculatePath(new Vector3(-8, 0, 0), new Vector3(8, 0, 0), out var path));
+        Assert.True(path.corners.Count > 2, "round the wall");
+
+        // Far too fine a grid for the level: refused on the pool, reported here, and the scene goes on.
+        data = NavMeshBuilder.Build(test.World, new NavMeshBuildSettings { cellSize = 0.001f }, inBackground: true);
+        Assert.Equal(0, data.mesh.polygonCount);
+        Assert.Contains(test.World.Log.Recent, e => e.Level == LogLevel.Error && e.Message.StartsWith("Navigation mesh not built"));
+    }
+
+    [Fact]
     public void Build_Twice_ReusesTheScenesHolder()
     {
         using var test = new TestWorld();
