@@ -98,6 +98,8 @@ public static class ZenfallProgram
     private static int Play(Options options, TextWriter stdout, TextWriter stderr, Func<string, string?> getEnv)
     {
         PhysicsWarmUp.Start();
+        // A race asked for on the command line loads straight after the boot, with no menu to wait in.
+        if (options.Race) RaceWarmUp.Start();
         // Everything that can be refused is refused before the game touches the data folder.
         Script? script = null;
         if (options.ScriptPath != null)
@@ -188,7 +190,7 @@ public static class ZenfallProgram
             WeatherEffcetManager.ForceRain = options.Rain;
             if (options.Opponents is int opponents) SandboxScene.Opponents = opponents;
             world.Scenes.LoadNow(GameScenes.Boot);
-            StartRaceWarmUpAfterFirstScene(world);
+            if (!options.Race) StartRaceWarmUpAfterFirstScene(world);
             if (options.Photo) AddPhotoKeys(world);
             // The boot scene sets up the progress store and services, which survive into the chosen scene.
             if (options.Scene != null) world.Scenes.LoadNow(options.Scene);
