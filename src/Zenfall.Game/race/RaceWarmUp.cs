@@ -8,9 +8,9 @@ namespace Zenfall.Game.Race;
 /// What every race's load does the same way and pays for only the first time in a run, done on a
 /// background thread while the player is still in the menus: reading a level file (the JSON reader
 /// works out the level's shape on its first use), painting the gate pointer's arrows, making the
-/// cars' meshes, compiling the navigation bake and making the cars' engine sounds. A first race then loads about as fast as a later one. Nothing here is kept
-/// but what the race would have made itself; a race that starts before it is done waits for the
-/// piece it needs or makes it.
+/// cars' meshes, compiling the navigation bake and making the cars' engine sounds. A first race
+/// then loads about as fast as a later one. Nothing here is kept but what the race would have made
+/// itself; a race that starts before it is done waits for the piece it needs or makes it.
 /// </summary>
 public static class RaceWarmUp
 {
